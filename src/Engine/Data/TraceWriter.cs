@@ -95,13 +95,30 @@ public sealed class TraceWriter : IDisposable, ILogSink
     {
         if (_disposed || Failed is not null) return false;
         _line.Clear();
-        double t = Math.Round(_time(), 4);
-        if (!double.IsFinite(t)) t = 0;
-        _line.Append("{\"t\":").Append(CultureInfo.InvariantCulture, $"{t:0.####}");
+        _line.Append("{\"t\":");
+        AppendTime(_line, _time());
         _line.Append(",\"frame\":").Append(_frame());
         _line.Append(",\"type\":");
         AppendString(_line, type);
         return true;
+    }
+
+    /// <summary>Seconds rounded to 4 decimals without trailing zeros ("1.5", "2"), built by hand because
+    /// a custom number format allocates.</summary>
+    static void AppendTime(StringBuilder sb, double seconds)
+    {
+        if (!double.IsFinite(seconds) || Math.Abs(seconds) > 1e12) seconds = 0;
+        long tenThousandths = (long)Math.Round(seconds * 10000, MidpointRounding.AwayFromZero);
+        if (tenThousandths < 0) { sb.Append('-'); tenThousandths = -tenThousandths; }
+        sb.Append(tenThousandths / 10000);
+        long frac = tenThousandths % 10000;
+        if (frac == 0) return;
+        sb.Append('.');
+        for (long div = 1000; frac > 0; div /= 10)
+        {
+            sb.Append((char)('0' + frac / div));
+            frac %= div;
+        }
     }
 
     void Field(string key, string value)
