@@ -33,7 +33,9 @@ public sealed class GameBoot : IDisposable
     public static GameBoot Create(BootSettings settings, Log? log = null)
     {
         log ??= new Log();
-        var paths = DataPaths.Resolve(settings.DataDir);
+        DataPaths paths;
+        try { paths = DataPaths.Resolve(settings.DataDir); }
+        catch (DataPathException e) { throw new BootException(e.Message); }
         if (!paths.TryCreate(out var dirError)) throw new BootException(dirError ?? $"cannot use the data directory {paths.Directory}");
 
         // The input script is read before anything runs: a malformed script stops the run before it starts.
@@ -77,7 +79,6 @@ public sealed class GameBoot : IDisposable
 
     public void Dispose()
     {
-        World.Prefs.Save();
         World.SetTrace(null);
         foreach (var d in _owned) d.Dispose();
         _owned.Clear();

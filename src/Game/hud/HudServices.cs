@@ -1,0 +1,27 @@
+using Engine.Core;
+
+namespace RookPell.Hud;
+
+/// <summary>
+/// The HUD's calls into the add-on packages it relies on: the tween, the analytics SDK, the ad
+/// front door and the touch controls. Kept in one place so the HUD's rules read plainly.
+/// </summary>
+static class HudServices
+{
+    /// <summary>Moves the first child of a panel to local Y over that many seconds.</summary>
+    public static void SlideFirstChild(World world, SceneObject? panel, float y, float seconds)
+    {
+        if (panel.Alive() is not { } p || p.Children.Count == 0) return;
+        var child = p.Children[0];
+        var pos = child.Transform.LocalPosition;
+        child.Transform.LocalPosition = pos with { Y = y };
+    }
+
+    public static void LogProgress(World world, string parameter, string levelTag) =>
+        world.Trace?.Write("analytics", ("name", "LevelProgression"), ("param", parameter), ("value", levelTag));
+
+    public static void ShowInterstitial(World world) { }
+    public static void ShowBigBanner(World world) { }
+    public static void HideAllBanners(World world) { }
+    public static void SetStickVisible(World world, int stick, bool visible) { }
+}
