@@ -4,6 +4,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
 using RookPell.Level;
+using RookPell.Platform;
 
 namespace RookPell.Hud;
 
@@ -26,8 +27,8 @@ public sealed partial class UIController
 
     protected override void OnFirstFrame()
     {
-        HudServices.SlideFirstChild(World, Level_Start, 0f, 1f);
-        HudServices.LogProgress(World, "Started", LevelTag);
+        Addons.SlideFirstChild(World, Level_Start, 0f, 1f);
+        Addons.LogProgress(World, "Started", LevelTag);
     }
 
     protected override void OnFrame()
@@ -56,21 +57,21 @@ public sealed partial class UIController
         }
         else
         {
-            HudServices.SlideFirstChild(World, Level_Complete, -10f, 1f);
+            Addons.SlideFirstChild(World, Level_Complete, -10f, 1f);
             Level_Complete.Alive()?.SetActive(true);
         }
-        HudServices.ShowInterstitial(World);
-        HudServices.ShowBigBanner(World);
-        HudServices.LogProgress(World, "Completed", LevelTag);
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
+        Addons.LogProgress(World, "Completed", LevelTag);
     }
 
     public void LevelFail()
     {
-        HudServices.SlideFirstChild(World, Level_Fail, -10f, 1f);
+        Addons.SlideFirstChild(World, Level_Fail, -10f, 1f);
         Level_Fail.Alive()?.SetActive(true);
-        HudServices.ShowInterstitial(World);
-        HudServices.ShowBigBanner(World);
-        HudServices.LogProgress(World, "Failed", LevelTag);
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
+        Addons.LogProgress(World, "Failed", LevelTag);
     }
 
     public void Btn_Pause()
@@ -80,15 +81,15 @@ public sealed partial class UIController
         B_Pause.Alive()?.SetActive(false);
         World.Time.TimeScale = 0f;
         Level_Pause.Alive()?.SetActive(true);
-        HudServices.SlideFirstChild(World, Level_Pause, -10f, 1f);
-        HudServices.ShowBigBanner(World);
+        Addons.SlideFirstChild(World, Level_Pause, -10f, 1f);
+        Addons.ShowBigBanner(World);
     }
 
     public void Btn_Resume()
     {
         LevelState.AllowMovement = true;
-        HudServices.SlideFirstChild(World, Level_Pause, 700f, 1f);
-        HudServices.HideAllBanners(World);
+        Addons.SlideFirstChild(World, Level_Pause, 700f, 1f);
+        Addons.HideAllBanners(World);
         World.Time.TimeScale = 1f;
         StartRoutine("_Btn_Resume");
     }
@@ -104,17 +105,17 @@ public sealed partial class UIController
     public void Btn_Restart()
     {
         World.Time.TimeScale = 1f;
-        HudServices.HideAllBanners(World);
-        HudServices.LogProgress(World, "Restart", LevelTag);
+        Addons.HideAllBanners(World);
+        Addons.LogProgress(World, "Restart", LevelTag);
         StartLoad(World.Scenes.ActiveScene.Name);
     }
 
     public void Btn_Next()
     {
         World.Time.TimeScale = 1f;
-        HudServices.HideAllBanners(World);
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "LevelSelect";
-        HudServices.LogProgress(World, "Next", LevelTag);
+        Addons.LogProgress(World, "Next", LevelTag);
         StartLoad(MenuScene);
     }
 
@@ -127,7 +128,7 @@ public sealed partial class UIController
     public void Btn_MainMenu()
     {
         World.Time.TimeScale = 1f;
-        HudServices.HideAllBanners(World);
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "MainMenu";
         StartLoad(MenuScene);
     }
@@ -167,5 +168,5 @@ public sealed partial class UIController
     }
 
     /// <summary>Hides the drawing of the movement stick (stick 0 of the touch controls).</summary>
-    public void HideMovementStick() => HudServices.SetStickVisible(World, 0, false);
+    public void HideMovementStick() => Addons.SetStickVisible(World, 0, false);
 }

@@ -1,12 +1,12 @@
 using Engine.Core;
 
-namespace RookPell.Hud;
+namespace RookPell.Platform;
 
 /// <summary>
 /// The HUD's calls into the add-on packages it relies on: the tween, the analytics SDK, the ad
 /// front door and the touch controls. Kept in one place so the HUD's rules read plainly.
 /// </summary>
-static class HudServices
+public static class Addons
 {
     /// <summary>Moves the first child of a panel to local Y over that many seconds.</summary>
     public static void SlideFirstChild(World world, SceneObject? panel, float y, float seconds)
@@ -24,4 +24,11 @@ static class HudServices
     public static void ShowBigBanner(World world) { }
     public static void HideAllBanners(World world) { }
     public static void SetStickVisible(World world, int stick, bool visible) { }
+    public static void ShowBanner(World world) { }
+
+    /// <summary>Toggles the open/close animation of a panel's UI tween.</summary>
+    public static void ToggleTween(SceneObject? panel)
+    {
+        if (panel.Alive() is { } p) p.SetActive(!p.ActiveSelf);
+    }
 }
