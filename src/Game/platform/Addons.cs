@@ -26,6 +26,12 @@ public static class Addons
     public static void SetStickVisible(World world, int stick, bool visible) { }
     public static void ShowBanner(World world) { }
 
+    /// <summary>Starts the analytics SDK's dependency check; the status arrives on the main thread.</summary>
+    public static void CheckAnalyticsDependencies(World world, Component owner, Action<string> done) => done("Available");
+
+    public static void LogEvent(World world, string name) =>
+        world.Trace?.Write("analytics", ("name", name), ("param", null), ("value", null));
+
     /// <summary>Toggles the open/close animation of a panel's UI tween.</summary>
     public static void ToggleTween(SceneObject? panel)
     {
