@@ -45,6 +45,7 @@ public static class FieldModel
         {
             case null: return null;
             case SceneObject or Component: return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case IFieldClone nested: return nested.CloneWith(v => CloneValue(v, map));
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);

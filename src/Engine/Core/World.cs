@@ -28,6 +28,7 @@ public sealed partial class World
     public World(Log? log = null, Preferences? prefs = null, int seed = 0)
     {
         Log = log ?? new Log();
+        App = new Application(Log);
         Prefs = prefs ?? new Preferences();
         Random = new GameRandom(seed);
         Routines = new RoutineScheduler(Time.GameClock, Time.RealClock, () => Time.FrameCount, OnRoutineError);
@@ -45,6 +46,9 @@ public sealed partial class World
 
     /// <summary>Named assets: templates, sprites, clips, shaders, fonts.</summary>
     public AssetCatalog Assets { get; } = new();
+
+    /// <summary>Quit, open a web page, the platform's name.</summary>
+    public Application App { get; }
 
     /// <summary>Where input comes from: the window's devices or a script. None: nothing is pressed.</summary>
     public IInputSource? InputSource { get; set; }

@@ -1,0 +1,20 @@
+namespace RookPell.Boot;
+
+/// <summary>How one run of the game is set up: host, first scene, limits, files.</summary>
+public sealed record BootSettings
+{
+    public bool Headless { get; init; }
+    /// <summary>A build-list name, a build index, or the path of a scene file; null for the splash.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Stop after this many seconds of unscaled game time; null to run until quit.</summary>
+    public double? Seconds { get; init; }
+    public string? InputFile { get; init; }
+    public string? TraceFile { get; init; }
+    public string? DataDir { get; init; }
+    public int Seed { get; init; }
+    public int HashEvery { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+}

@@ -1,0 +1,67 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class ReferenceTests
+{
+    sealed class Holder : Component
+    {
+        public SceneObject? Target;
+    }
+
+    static class SharedState
+    {
+        public static SceneObject? Current_Player;
+    }
+
+    [Fact]
+    public void Destroyed_objects_and_objects_of_ended_scenes_read_as_absent()
+    {
+        var t = new TestWorld();
+        t.World.Scenes.AddLoader(new Engine.Scenes.CodeSceneLoader()
+            .Add("One", (w, roots) => roots.Add(new SceneObject("Brother")))
+            .Add("Two", (w, roots) => { }));
+        t.World.Scenes.LoadNow("One");
+        var brother = t.World.Find("Brother")!;
+        SharedState.Current_Player = brother;
+        var victim = t.Add("Guard");
+        var holder = new Holder { Target = victim };
+        t.Add("H", holder);
+
+        t.World.Destroy(victim);
+        t.Step();
+        Assert.Null(holder.Target.Alive());
+        Assert.NotNull(SharedState.Current_Player.Alive());
+
+        t.World.Scenes.LoadScene("Two");
+        t.Step();
+        Assert.Null(SharedState.Current_Player.Alive());
+        Assert.False(holder.IsAlive);
+    }
+
+    sealed class Receiver : Component
+    {
+        public readonly List<object?> Got = new();
+        public void SetCombatID(int id) => Got.Add(id);
+        void Reset() => Got.Add("reset");
+    }
+
+    sealed class Bystander : Component { }
+
+    [Fact]
+    public void Send_by_name_reaches_every_component_that_has_the_method_and_needs_no_receiver()
+    {
+        var t = new TestWorld();
+        var a = new Receiver();
+        var b = new Receiver();
+        var o = t.Add("Rook", a, new Bystander(), b);
+        o.SendMessage("SetCombatID", 3);
+        o.SendMessage("Reset");
+        o.SendMessage("NobodyHasThis", 1);
+        Assert.Equal(new object?[] { 3, "reset" }, a.Got);
+        Assert.Equal(new object?[] { 3, "reset" }, b.Got);
+
+        var lonely = t.Add("Nobody", new Bystander());
+        lonely.SendMessage("SetCombatID", 1); // no receiver: nothing happens
+    }
+}
