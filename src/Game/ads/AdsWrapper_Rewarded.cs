@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.UI;
 using RookPell.Platform.Ads;
 
 namespace RookPell.Ads;
@@ -5,6 +7,9 @@ namespace RookPell.Ads;
 public sealed partial class AdsWrapper
 {
     string _status = "";
+
+    /// <summary>Status line of the rewarded-ad test UI (optional).</summary>
+    public Text? _txtStatus;
 
     /// <summary>The status line of the rewarded-ad test UI.</summary>
     public string StatusText
@@ -17,14 +22,17 @@ public sealed partial class AdsWrapper
         }
     }
 
-    partial void WriteStatus(string text);
+    void WriteStatus(string text)
+    {
+        if (_txtStatus.Alive() is { } t) t.Value = text;
+    }
 
     public void ShowInterstitial() => VeskAdsManager.ShowInterstitialAd();
 
     public void ShowRewardedAd()
     {
         // Without a second-network adapter there is no placement id to report; the line is still written.
-        World.Log.Info("id utha b paya kia? : " + (OrbixAdsHandler.Instance?.Rewarded_ID ?? ""));
+        World.Log.Info("id utha b paya kia? : " + (OrbixAdsHandler.In(World)?.Rewarded_ID ?? ""));
         if (MainAdNetwork.Of(World) is not { } sdk || !sdk.IsRewardedLoaded())
         {
             StatusText = "Show rewarded video not available popup";

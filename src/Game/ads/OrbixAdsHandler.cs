@@ -16,6 +16,9 @@ public sealed class OrbixAdsHandler : Component, IOrbixAdsInitializationListener
 
     public static OrbixAdsHandler? Instance => t_instance.Alive();
 
+    /// <summary>The instance that belongs to this world, if any.</summary>
+    internal static OrbixAdsHandler? In(World world) => Instance is { } h && ReferenceEquals(h._world, world) ? h : null;
+
     /// <summary>The game's id at the second network, on Android (also used on the desktop).</summary>
     public string _androidGameId = "";
 
@@ -41,7 +44,7 @@ public sealed class OrbixAdsHandler : Component, IOrbixAdsInitializationListener
     protected override void OnCreated()
     {
         _world = World;
-        if (Instance is not { } existing || !ReferenceEquals(existing.Object.World, _world))
+        if (In(_world) is null)
         {
             t_instance = this;
             W.KeepAcrossLoads(Object);
@@ -151,7 +154,7 @@ public sealed class OrbixAdsHandler : Component, IOrbixAdsInitializationListener
     void InvokeLateee(float seconds)
     {
         // A copy that removed itself cannot run routines; the live adapter does the same job for it.
-        var runner = IsAlive ? this : Instance is { } live && ReferenceEquals(live.Object.World, W) ? live : null;
+        var runner = IsAlive ? this : In(W);
         if (runner is null)
         {
             Lateee();

@@ -65,7 +65,7 @@ public static class VeskAdsManager
             sdk.ShowInterstitial();
             return;
         }
-        if (OrbixAdsHandler.Instance is { } orbix && (sdk is null || ReferenceEquals(orbix.Object.World, sdk.World)))
-            orbix.LoadInerstitialAd();
+        var orbix = sdk is null ? OrbixAdsHandler.Instance : OrbixAdsHandler.In(sdk.World);
+        orbix?.LoadInerstitialAd();
     }
 }

@@ -1,3 +1,4 @@
+using Engine.UI;
 using RookPell.Ads;
 using RookPell.Platform.Ads;
 

@@ -1,3 +1,4 @@
+using Engine.UI;
 using RookPell.Ads;
 using RookPell.Platform.Ads;
 
@@ -151,7 +152,7 @@ public class FullScreenAdTests
         var ad = overlay.Current!;
         Assert.Equal("Reward in 2", ad.CountdownText);
         Assert.Equal("Skip", ad.CloseLabel);
-        Assert.True(overlay.CloseButtonRect.Right <= overlay.ScreenWidth && overlay.CloseButtonRect.Y >= 0);
+        Assert.True(overlay.CloseButtonRect.XMax <= overlay.ScreenWidth && overlay.CloseButtonRect.Y >= 0);
 
         overlay.PressClose();
         Assert.Same(ad, overlay.Current); // answered on the frame loop, not inside the press

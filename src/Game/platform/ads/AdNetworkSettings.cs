@@ -78,8 +78,12 @@ public sealed class AdNetworkSettings
     static float Read(Preferences prefs, string key, float fallback, float min, float max, Log? log)
     {
         if (!prefs.HasKey(key)) return fallback;
-        var text = prefs.GetString(key);
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v))
+        const string notText = "\u0000";
+        var text = prefs.GetString(key, notText);
+        float v;
+        if (text == notText) v = prefs.GetFloat(key, float.NaN); // stored as a number
+        else if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out v)) v = float.NaN;
+        if (float.IsNaN(v))
         {
             log?.Warning($"preferences key \"{key}\": \"{text}\" is not a number; keeping {fallback.ToString(CultureInfo.InvariantCulture)}");
             return fallback;

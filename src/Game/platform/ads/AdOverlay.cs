@@ -1,3 +1,4 @@
+using Engine.UI;
 using Engine.Core;
 
 namespace RookPell.Platform.Ads;
@@ -38,7 +39,7 @@ public sealed class AdOverlay : IWorldSystem
         }
     }
 
-    /// <summary>The overlay of a world, added the first time it is asked for.</summary>
+    /// <summary>The overlay of a world, added (with its view) the first time it is asked for.</summary>
     public static AdOverlay Of(World world)
     {
         var overlay = world.GetSystem<AdOverlay>();
@@ -46,6 +47,7 @@ public sealed class AdOverlay : IWorldSystem
         {
             overlay = new AdOverlay();
             world.AddSystem(overlay);
+            AdOverlayView.Ensure(world);
         }
         overlay._world = world;
         return overlay;

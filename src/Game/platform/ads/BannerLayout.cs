@@ -1,3 +1,4 @@
+using Engine.UI;
 namespace RookPell.Platform.Ads;
 
 /// <summary>Where a banner of a size and position lands on a screen.</summary>

@@ -1,3 +1,4 @@
+using Engine.UI;
 namespace RookPell.Platform.Ads;
 
 /// <summary>One banner channel of the main network: whether it was asked for, its size, position and content.</summary>
