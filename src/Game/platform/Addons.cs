@@ -1,4 +1,5 @@
 using Engine.Core;
+using RookPell.Ads;
 
 namespace RookPell.Platform;
 
@@ -20,11 +21,11 @@ public static class Addons
     public static void LogProgress(World world, string parameter, string levelTag) =>
         world.Trace?.Write("analytics", ("name", "LevelProgression"), ("param", parameter), ("value", levelTag));
 
-    public static void ShowInterstitial(World world) { }
-    public static void ShowBigBanner(World world) { }
-    public static void HideAllBanners(World world) { }
+    public static void ShowInterstitial(World world) => AdsMaster.Instance?.ShowInterstitia();
+    public static void ShowBigBanner(World world) => AdsMaster.Instance?.ShowBigBanner();
+    public static void HideAllBanners(World world) => AdsMaster.Instance?.HideAllBanner();
     public static void SetStickVisible(World world, int stick, bool visible) { }
-    public static void ShowBanner(World world) { }
+    public static void ShowBanner(World world) => AdsMaster.Instance?.ShowBanner();
 
     /// <summary>Starts the analytics SDK's dependency check; the status arrives on the main thread.</summary>
     public static void CheckAnalyticsDependencies(World world, Component owner, Action<string> done) => done("Available");
