@@ -113,8 +113,9 @@ public static partial class RaylibUi
         }
         var centre = new Vector2(0.5f, 0.5f);
         Rlgl.CheckRenderBatchLimit(3 * (Fan.Count - 1));
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // The texture after Begin: a change of draw mode resets the batch to the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         var c = ToScreen(centre);
         for (int i = 0; i + 1 < Fan.Count; i++)

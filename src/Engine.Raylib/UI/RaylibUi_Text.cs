@@ -68,7 +68,10 @@ public static partial class RaylibUi
                 Raylib_cs.Raylib.DrawRectangleRec(rec, BoxFill);
                 Raylib_cs.Raylib.DrawRectangleLinesEx(rec, 1f, BoxEdge);
                 if (cmd.Text.Length > 0)
-                    DrawLines(TextCache.For(cmd.Text, font, cmd.FontSize, r.Width, true), font, cmd.FontSize, 1.15f, TextAlign.UpperCenter, Inset(r, 4f), colour, null, 0f);
+                    {
+                    var inner = Inset(r, 4f);
+                    DrawLines(TextCache.For(cmd.Text, font, cmd.FontSize, inner.Width, true), font, cmd.FontSize, 1.15f, TextAlign.UpperCenter, inner, colour, null, 0f);
+                }
                 break;
             case GuiKind.Button:
                 Raylib_cs.Raylib.DrawRectangleRec(rec, cmd.Pressed ? ButtonDown : cmd.Hovered ? ButtonHover : ButtonFill);
