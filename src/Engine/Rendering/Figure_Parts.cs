@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+public sealed partial class Figure
+{
+    // Proportions at scale 1, in units: a man 1.8 tall, hips at 0.92.
+    const float Thigh = 0.45f, Shin = 0.43f, FootHeight = 0.06f;
+    const float UpperArm = 0.31f, Forearm = 0.29f;
+    const float ShoulderHeight = 0.58f, HeadHeight = 0.78f, HeadSize = 0.27f;
+
+    /// <summary>Joint angles of one moment of a pose, in degrees (forward swings positive).</summary>
+    struct Joints
+    {
+        public float HipL, HipR, KneeL, KneeR;
+        public float ShoulderL, ShoulderR, OutL, OutR, ElbowL, ElbowR;
+        public float Lean, Twist, Fall, Seat;
+    }
+
+    /// <summary>Adds this figure's parts, in its current pose, to <paramref name="into"/>
+    /// (matrices relative to the figure's object; no allocation when the list has room).</summary>
+    public void BuildParts(List<FigurePart> into)
+    {
+        var j = PoseJoints(_pose, PoseTime);
+        float b = MathF.Max(0.3f, Bulk);
+        var root = Matrix4x4.CreateScale(MathF.Max(0.05f, HeightScale));
+
+        // Sitting puts the hips on the seat; otherwise the longer leg reaches the ground.
+        float hipY = j.Seat > 0f ? j.Seat : MathF.Max(LegReach(j.HipL, j.KneeL), LegReach(j.HipR, j.KneeR)) + FootHeight;
+        var fall = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -j.Fall * MathX.Deg2Rad);
+        float lift = MathF.Abs(j.Fall) / 90f * 0.14f * b;
+        var pelvis = Matrix4x4.CreateTranslation(0f, hipY, 0f) * fall * Matrix4x4.CreateTranslation(0f, lift, 0f) * root;
+        var body = Matrix4x4.CreateFromYawPitchRoll(j.Twist * MathX.Deg2Rad, j.Lean * MathX.Deg2Rad, 0f) * pelvis;
+
+        var shoe = new Color(0.08f, 0.07f, 0.07f);
+        Leg(into, pelvis, -0.11f * b, j.HipL, j.KneeL, b, shoe);
+        Leg(into, pelvis, 0.11f * b, j.HipR, j.KneeR, b, shoe);
+
+        Box(into, body, new Vector3(0f, 0.05f, 0f), new Vector3(0.36f * b, 0.2f, 0.22f * b), TrousersColor);
+        Box(into, body, new Vector3(0f, 0.38f, 0f), new Vector3(0.44f * b, 0.5f, 0.26f * b), ShirtColor);
+        if (HasCap) Box(into, body, new Vector3(0f, 0.14f, 0f), new Vector3(0.37f * b, 0.05f, 0.23f * b), new Color(0.06f, 0.05f, 0.05f));
+        if (HasBadge)
+            into.Add(new FigurePart(PrimitiveShape.Box, Sized(new Vector3(0.07f, 0.07f, 0.02f)) * Matrix4x4.CreateTranslation(-0.11f * b, 0.5f, 0.135f * b) * body,
+                new Color(0.95f, 0.8f, 0.25f), new Color(0.35f, 0.28f, 0.05f)));
+
+        float shoulderX = 0.22f * b + 0.065f * b;
+        Arm(into, body, -shoulderX, j.ShoulderL, -j.OutL, j.ElbowL, b);
+        Arm(into, body, shoulderX, j.ShoulderR, j.OutR, j.ElbowR, b);
+
+        // Head, hair or cap, and eyes so the facing reads from above.
+        var head = Matrix4x4.CreateTranslation(0f, HeadHeight, 0f) * body;
+        into.Add(new FigurePart(PrimitiveShape.Sphere, Sized(new Vector3(HeadSize, HeadSize * 1.08f, HeadSize)) * head, SkinColor));
+        Box(into, head, new Vector3(0f, -0.16f, 0f), new Vector3(0.1f, 0.08f, 0.1f), SkinColor);
+        if (HasCap)
+        {
+            into.Add(new FigurePart(PrimitiveShape.Cylinder, Sized(new Vector3(0.3f, 0.04f, 0.3f)) * Matrix4x4.CreateTranslation(0f, 0.11f, -0.005f) * head, CapColor));
+            Box(into, head, new Vector3(0f, 0.085f, 0.15f), new Vector3(0.24f, 0.025f, 0.12f), (CapColor * 0.7f) with { A = 1f });
+        }
+        else
+            into.Add(new FigurePart(PrimitiveShape.Sphere, Sized(new Vector3(0.285f, 0.17f, 0.29f)) * Matrix4x4.CreateTranslation(0f, 0.07f, -0.015f) * head, HairColor));
+        var eye = new Color(0.05f, 0.05f, 0.07f);
+        Box(into, head, new Vector3(-0.055f, 0.02f, 0.125f), new Vector3(0.045f, 0.045f, 0.03f), eye);
+        Box(into, head, new Vector3(0.055f, 0.02f, 0.125f), new Vector3(0.045f, 0.045f, 0.03f), eye);
+    }
+
+    static float LegReach(float hip, float knee) =>
+        Thigh * MathF.Cos(hip * MathX.Deg2Rad) + Shin * MathF.Cos((hip - knee) * MathX.Deg2Rad);
+
+    void Leg(List<FigurePart> into, Matrix4x4 pelvis, float x, float hip, float knee, float b, Color shoe)
+    {
+        var thigh = Swing(hip) * Matrix4x4.CreateTranslation(x, 0f, 0f) * pelvis;
+        Box(into, thigh, new Vector3(0f, -Thigh * 0.5f, 0f), new Vector3(0.17f * b, Thigh + 0.04f, 0.19f * b), TrousersColor);
+        var shin = Swing(-knee) * Matrix4x4.CreateTranslation(0f, -Thigh, 0f) * thigh;
+        Box(into, shin, new Vector3(0f, -Shin * 0.5f, 0f), new Vector3(0.15f * b, Shin + 0.02f, 0.17f * b), TrousersColor);
+        // The foot stays level with the ground whatever the leg does.
+        var foot = Swing(knee - hip) * Matrix4x4.CreateTranslation(0f, -Shin, 0f) * shin;
+        Box(into, foot, new Vector3(0f, -FootHeight * 0.5f, 0.05f), new Vector3(0.14f * b, FootHeight + 0.02f, 0.27f), shoe);
+    }
+
+    void Arm(List<FigurePart> into, Matrix4x4 body, float x, float forward, float outward, float elbow, float b)
+    {
+        var upper = Matrix4x4.CreateFromAxisAngle(Vector3.UnitZ, outward * MathX.Deg2Rad) * Swing(forward)
+            * Matrix4x4.CreateTranslation(x, ShoulderHeight, 0f) * body;
+        Box(into, upper, new Vector3(0f, -UpperArm * 0.5f + 0.03f, 0f), new Vector3(0.13f * b, UpperArm + 0.06f, 0.14f * b), ShirtColor);
+        var lower = Swing(elbow) * Matrix4x4.CreateTranslation(0f, -UpperArm, 0f) * upper;
+        Box(into, lower, new Vector3(0f, -Forearm * 0.45f, 0f), new Vector3(0.11f * b, Forearm * 0.9f, 0.12f * b), SkinColor);
+        into.Add(new FigurePart(PrimitiveShape.Sphere, Sized(new Vector3(0.12f * b, 0.12f, 0.12f * b)) * Matrix4x4.CreateTranslation(0f, -Forearm, 0f) * lower, SkinColor));
+    }
+
+    /// <summary>A turn that swings a limb hanging down toward +Z by that many degrees.</summary>
+    static Matrix4x4 Swing(float forwardDegrees) => Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -forwardDegrees * MathX.Deg2Rad);
+
+    static Matrix4x4 Sized(Vector3 size) => Matrix4x4.CreateScale(size);
+
+    static void Box(List<FigurePart> into, Matrix4x4 frame, Vector3 center, Vector3 size, Color color) =>
+        into.Add(new FigurePart(PrimitiveShape.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * frame, color));
+
+    static float Smooth(float x)
+    {
+        x = MathX.Clamp01(x);
+        return x * x * (3f - 2f * x);
+    }
+
+    static Joints PoseJoints(FigurePose pose, float t)
+    {
+        var j = new Joints { OutL = 6f, OutR = 6f, ElbowL = 8f, ElbowR = 8f };
+        switch (pose)
+        {
+            case FigurePose.Idle:
+            {
+                float breathe = MathF.Sin(t * 2f);
+                j.Lean = 1.5f * breathe;
+                j.OutL = j.OutR = 6f + breathe;
+                break;
+            }
+            case FigurePose.Walk:
+            {
+                float ph = t * MathF.Tau * 0.9f, s = MathF.Sin(ph);
+                j.HipL = 26f * s; j.HipR = -26f * s;
+                j.KneeL = 8f + 30f * MathF.Max(0f, MathF.Cos(ph)); j.KneeR = 8f + 30f * MathF.Max(0f, -MathF.Cos(ph));
+                j.ShoulderL = -22f * s; j.ShoulderR = 22f * s;
+                j.ElbowL = j.ElbowR = 18f;
+                j.Lean = 4f;
+                break;
+            }
+            case FigurePose.Run:
+            {
+                float ph = t * MathF.Tau * 1.4f, s = MathF.Sin(ph);
+                j.HipL = 42f * s; j.HipR = -42f * s;
+                j.KneeL = 15f + 60f * MathF.Max(0f, MathF.Cos(ph)); j.KneeR = 15f + 60f * MathF.Max(0f, -MathF.Cos(ph));
+                j.ShoulderL = -48f * s; j.ShoulderR = 48f * s;
+                j.ElbowL = j.ElbowR = 80f;
+                j.Lean = 14f;
+                break;
+            }
+            case FigurePose.Crouch:
+            {
+                float sway = MathF.Sin(t * 2.5f);
+                j.HipL = 72f + 4f * sway; j.HipR = 62f - 4f * sway;
+                j.KneeL = 115f; j.KneeR = 105f;
+                j.Lean = 28f;
+                j.ShoulderL = j.ShoulderR = 35f;
+                j.ElbowL = j.ElbowR = 45f;
+                break;
+            }
+            case FigurePose.Punch:
+            {
+                float tp = t % 0.6f;
+                float ext = tp < 0.12f ? tp / 0.12f : tp < 0.25f ? 1f : MathF.Max(0f, 1f - (tp - 0.25f) / 0.2f);
+                j.ShoulderR = 20f + 68f * ext; j.ElbowR = 95f * (1f - ext) + 4f; j.OutR = 4f;
+                j.ShoulderL = 50f; j.ElbowL = 105f; j.OutL = 10f;
+                j.Twist = -16f * ext;
+                j.HipL = 16f; j.HipR = -12f; j.KneeL = 14f; j.KneeR = 8f;
+                j.Lean = 6f + 6f * ext;
+                break;
+            }
+            case FigurePose.TakeDown:
+            {
+                float k = Smooth(t / 0.3f);
+                j.Lean = 32f * k;
+                j.HipL = 45f * k; j.KneeL = 55f * k; j.HipR = -25f * k; j.KneeR = 20f * k;
+                j.ShoulderL = j.ShoulderR = 20f + 65f * k;
+                j.ElbowL = j.ElbowR = 25f;
+                j.OutL = j.OutR = 4f;
+                break;
+            }
+            case FigurePose.Death:
+            {
+                float k = Smooth(t / 0.7f);
+                j.Fall = -90f * k;
+                j.OutL = j.OutR = 6f + 60f * k;
+                j.HipL = 6f * k; j.HipR = -4f * k;
+                j.ElbowL = j.ElbowR = 10f;
+                break;
+            }
+            case FigurePose.HitReaction:
+            {
+                float r = MathF.Sin(MathX.Clamp01(t / 0.4f) * MathF.PI);
+                j.Lean = -18f * r;
+                j.ShoulderL = j.ShoulderR = 30f * r;
+                j.OutL = j.OutR = 6f + 22f * r;
+                j.ElbowL = j.ElbowR = 8f + 40f * r;
+                j.HipR = -14f * r; j.KneeR = 10f * r;
+                break;
+            }
+            case FigurePose.Drive:
+                j.Seat = 0.5f;
+                j.HipL = j.HipR = 88f; j.KneeL = j.KneeR = 88f;
+                j.Lean = -8f;
+                j.ShoulderL = j.ShoulderR = 65f; j.ElbowL = j.ElbowR = 25f;
+                j.OutL = j.OutR = 4f;
+                break;
+        }
+        return j;
+    }
+}
