@@ -31,6 +31,14 @@ public static class GameSetup
     /// <summary>Everything a run of the game needs before its first scene loads.</summary>
     public static void Install(World world, DataPaths? paths, bool headless)
     {
+        InstallSystems(world, headless);
+        world.Scenes.AddLoader(CreateSceneLoader(world));
+        world.Scenes.AddLoader(DevScenes.Loader());
+    }
+
+    /// <summary>The engine layers, assets and ad networks, without scene loaders (tests bring their own).</summary>
+    public static void InstallSystems(World world, bool headless)
+    {
         UiSystem.Of(world);
         PhysicsWorld.Of(world);
         InstallAssets(world);
@@ -40,8 +48,5 @@ public static class GameSetup
         var viewer = new AdNetworkSettings { Viewer = headless ? AdViewer.WatchesToEnd : AdViewer.Player };
         MainAdNetwork.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "MainAds", world.Log, viewer));
         OrbixAds.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "OrbixAds", world.Log, viewer));
-
-        world.Scenes.AddLoader(CreateSceneLoader(world));
-        world.Scenes.AddLoader(DevScenes.Loader());
     }
 }
