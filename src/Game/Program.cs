@@ -1,10 +1,72 @@
+using Engine.Data;
+using Engine.Scenes;
+using RookPell.Boot;
+using RookPell.Cli;
+
 namespace RookPell;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Rook & Pell");
-        return 0;
+        var parsed = GameOptions.Parse(args);
+        if (parsed.Error is { } error)
+        {
+            Console.Error.WriteLine($"rookpell: {error}");
+            Console.Error.WriteLine("try --help");
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.HelpText);
+            return 0;
+        }
+
+        var settings = new BootSettings
+        {
+            Headless = options.Headless,
+            Scene = options.Scene,
+            Seconds = options.Seconds,
+            InputFile = options.InputFile,
+            TraceFile = options.TraceFile,
+            DataDir = options.DataDir,
+            Seed = options.Seed ?? Environment.TickCount,
+            HashEvery = options.HashEvery,
+            ScreenshotFile = options.Screenshot,
+            Fullscreen = options.Fullscreen,
+            Width = options.Width ?? 1280,
+            Height = options.Height ?? 720,
+        };
+        return Run(settings);
+    }
+
+    static int Run(BootSettings settings)
+    {
+        var log = new Log();
+        GameBoot boot;
+        try { boot = GameBoot.Create(settings, log); }
+        catch (BootException e)
+        {
+            Console.Error.WriteLine($"rookpell: {e.Message}");
+            return 2;
+        }
+
+        using (boot)
+        {
+            try { boot.LoadFirstScene(settings.Scene); }
+            catch (SceneLoadException e)
+            {
+                Console.Error.WriteLine($"rookpell: the scene could not be loaded:{Environment.NewLine}{e.Message}");
+                return 1;
+            }
+
+            if (settings.Headless)
+            {
+                HeadlessRunner.Run(boot.World, settings.Seconds);
+                return 0;
+            }
+            return WindowRunner.Run(boot, settings);
+        }
     }
 }

@@ -30,12 +30,17 @@ public static class FieldModel
         return fields;
     });
 
+    /// <summary>The designer-set field that scene files call <paramref name="name"/>, or null.</summary>
     public static FieldInfo? Find(Type type, string name)
     {
         foreach (var f in Of(type))
-            if (f.Name == name) return f;
+            if (SceneName(f) == name) return f;
         return null;
     }
+
+    /// <summary>The name scene files use for a field: its own, unless <see cref="SceneFieldAttribute.Name"/> says otherwise.</summary>
+    public static string SceneName(FieldInfo field) =>
+        field.GetCustomAttribute<SceneFieldAttribute>()?.Name ?? field.Name;
 
     /// <summary>Copies a field value for a clone: references into the cloned tree are turned to their
     /// copies, lists and arrays are copied, and everything else (assets, outside objects) is shared.</summary>
@@ -45,6 +50,7 @@ public static class FieldModel
         {
             case null: return null;
             case SceneObject or Component: return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case IFieldClone nested: return nested.CloneWith(v => CloneValue(v, map));
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);

@@ -5,113 +5,177 @@ namespace Engine.Input;
 /// <summary>
 /// The input of one frame, the same for every component that reads it: keys that went down, are
 /// held or went up; the pointer and its buttons; touches (the left button stands in for touch 0);
-/// the named axes and buttons.
+/// the named axes and buttons. Reading and advancing allocate nothing.
+/// <para>
+/// Axes: "Horizontal" (D/Right minus A/Left) and "Vertical" (W/Up minus S/Down) come from the
+/// keyboard; "Mouse X" and "Mouse Y" are the pointer's motion this frame (0.1 per pixel, Y up);
+/// "Jump" is Space. Two more sources feed any axis: a value set by a script (held until changed)
+/// and a virtual value set this frame by an on-screen control (<see cref="SetVirtualAxis"/>).
+/// The first non-zero of virtual, script and built-in wins, in that order; so a stick at rest
+/// leaves the keyboard in charge, and a stick that is pushed overrides it.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
+    const int ButtonCount = 3;
+    /// <summary>Pixels of pointer motion to one unit of "Mouse X" / "Mouse Y".</summary>
+    public const float MouseAxisScale = 0.1f;
+
     readonly bool[] _held = new bool[(int)Key.Count];
     readonly bool[] _down = new bool[(int)Key.Count];
     readonly bool[] _up = new bool[(int)Key.Count];
-    readonly bool[] _btnHeld = new bool[3];
-    readonly bool[] _btnDown = new bool[3];
-    readonly bool[] _btnUp = new bool[3];
-    readonly Dictionary<string, float> _axisOverrides = new(StringComparer.Ordinal);
+    readonly bool[] _btnHeld = new bool[ButtonCount];
+    readonly bool[] _btnDown = new bool[ButtonCount];
+    readonly bool[] _btnUp = new bool[ButtonCount];
+    readonly Dictionary<string, float> _scriptAxes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
     readonly List<string> _clicks = new();
     Vector2 _pointer, _pointerDelta;
+    bool _touchActive;
+    TouchPhase _touchPhase;
+    bool _touchEndNext;
+    bool _started;
 
-    public bool GetKey(Key key) => _held[(int)key];
-    public bool GetKeyDown(Key key) => _down[(int)key];
-    public bool GetKeyUp(Key key) => _up[(int)key];
+    public bool GetKey(Key key) => InRange(key) && _held[(int)key];
+    public bool GetKeyDown(Key key) => InRange(key) && _down[(int)key];
+    public bool GetKeyUp(Key key) => InRange(key) && _up[(int)key];
 
-    public Vector2 PointerPosition => _pointer;
-    public Vector2 PointerDelta => _pointerDelta;
-    public bool GetPointerButton(PointerButton b) => _btnHeld[(int)b];
-    public bool GetPointerButtonDown(PointerButton b) => _btnDown[(int)b];
-    public bool GetPointerButtonUp(PointerButton b) => _btnUp[(int)b];
-
-    /// <summary>UI paths the script asks to click this frame.</summary>
-    public IReadOnlyList<string> Clicks => _clicks;
-
-    public int TouchCount => _btnHeld[0] || _btnUp[0] ? 1 : 0;
-
-    public Touch GetTouch(int index)
+    /// <summary>True when any key went down this frame.</summary>
+    public bool AnyKeyDown
     {
-        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
-        var phase = _btnDown[0] ? TouchPhase.Began : _btnUp[0] ? TouchPhase.Ended : _pointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-        return new Touch(0, _pointer, _pointerDelta, phase);
+        get
+        {
+            for (int i = 1; i < _down.Length; i++) if (_down[i]) return true;
+            return false;
+        }
     }
 
-    /// <summary>A named axis: "Horizontal", "Vertical" (-1 to 1), "Mouse X", "Mouse Y" (pointer motion).</summary>
+    public Vector2 PointerPosition => _pointer;
+    /// <summary>How far the pointer moved since the last frame, in screen pixels (Y down).</summary>
+    public Vector2 PointerDelta => _pointerDelta;
+    public bool GetPointerButton(PointerButton b) => (uint)b < ButtonCount && _btnHeld[(int)b];
+    public bool GetPointerButtonDown(PointerButton b) => (uint)b < ButtonCount && _btnDown[(int)b];
+    public bool GetPointerButtonUp(PointerButton b) => (uint)b < ButtonCount && _btnUp[(int)b];
+
+    /// <summary>Scene paths of the UI buttons that a script clicks this frame (the UI layer presses them).</summary>
+    public IReadOnlyList<string> Clicks => _clicks;
+
+    /// <summary>1 while touch 0 (the left mouse button) is down or ended this frame, else 0.</summary>
+    public int TouchCount => _touchActive ? 1 : 0;
+
+    /// <summary>Touch 0: Began the frame the left button goes down, Moved or Stationary while it is
+    /// held, Ended the frame it goes up. A click within one frame shows Began, then Ended on the next frame,
+    /// so a reader sees both.</summary>
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || !_touchActive)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"there {(TouchCount == 1 ? "is 1 touch" : "are 0 touches")} this frame");
+        return new Touch(0, _pointer, _pointerDelta, _touchPhase);
+    }
+
+    /// <summary>Sets a virtual axis value for this frame only (an on-screen stick calls it every frame
+    /// before the components read input). The largest magnitude set this frame counts.</summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        if (!float.IsFinite(value)) return;
+        if (_virtualAxes.TryGetValue(name, out var old) && MathF.Abs(old) >= MathF.Abs(value)) return;
+        _virtualAxes[name] = value;
+    }
+
+    /// <summary>A named axis (see the class summary). Unknown names read 0 unless a script or control sets them.</summary>
     public float GetAxis(string name)
     {
-        if (_axisOverrides.TryGetValue(name, out var v)) return v;
+        if (_virtualAxes.Count > 0 && _virtualAxes.TryGetValue(name, out var v) && v != 0f) return v;
+        if (_scriptAxes.Count > 0 && _scriptAxes.TryGetValue(name, out var s) && s != 0f) return s;
         return name switch
         {
-            "Horizontal" => (Held(Key.D) || Held(Key.Right) ? 1f : 0f) - (Held(Key.A) || Held(Key.Left) ? 1f : 0f),
-            "Vertical" => (Held(Key.W) || Held(Key.Up) ? 1f : 0f) - (Held(Key.S) || Held(Key.Down) ? 1f : 0f),
-            "Mouse X" => _pointerDelta.X * 0.1f,
-            "Mouse Y" => -_pointerDelta.Y * 0.1f,
-            "Jump" => Held(Key.Space) ? 1f : 0f,
+            "Horizontal" => Axis(Key.D, Key.Right, Key.A, Key.Left),
+            "Vertical" => Axis(Key.W, Key.Up, Key.S, Key.Down),
+            "Mouse X" => _pointerDelta.X * MouseAxisScale,
+            "Mouse Y" => -_pointerDelta.Y * MouseAxisScale,
+            "Jump" => _held[(int)Key.Space] ? 1f : 0f,
             _ => 0f,
         };
     }
 
-    /// <summary>A named button: "Fire1" (left mouse), "Fire2" (right), "Fire3" (middle), "Jump" (space).</summary>
-    public bool GetButton(string name) => name switch
+    /// <summary>The same as <see cref="GetAxis"/>: keys give whole values already.</summary>
+    public float GetAxisRaw(string name) => GetAxis(name);
+
+    /// <summary>A named button: "Fire1" (left mouse), "Fire2" (right mouse), "Fire3" (middle mouse), "Jump" (Space).</summary>
+    public bool GetButton(string name) => ButtonState(name, _btnHeld, _held);
+    public bool GetButtonDown(string name) => ButtonState(name, _btnDown, _down);
+    public bool GetButtonUp(string name) => ButtonState(name, _btnUp, _up);
+
+    static bool ButtonState(string name, bool[] buttons, bool[] keys) => name switch
     {
-        "Fire1" => _btnHeld[0],
-        "Fire2" => _btnHeld[1],
-        "Fire3" => _btnHeld[2],
-        "Jump" => Held(Key.Space),
+        "Fire1" => buttons[(int)PointerButton.Left],
+        "Fire2" => buttons[(int)PointerButton.Right],
+        "Fire3" => buttons[(int)PointerButton.Middle],
+        "Jump" => keys[(int)Key.Space],
         _ => false,
     };
 
-    public bool GetButtonDown(string name) => name switch
-    {
-        "Fire1" => _btnDown[0],
-        "Fire2" => _btnDown[1],
-        "Fire3" => _btnDown[2],
-        "Jump" => _down[(int)Key.Space],
-        _ => false,
-    };
+    float Axis(Key pos1, Key pos2, Key neg1, Key neg2) =>
+        (_held[(int)pos1] || _held[(int)pos2] ? 1f : 0f) - (_held[(int)neg1] || _held[(int)neg2] ? 1f : 0f);
 
-    public bool GetButtonUp(string name) => name switch
-    {
-        "Fire1" => _btnUp[0],
-        "Fire2" => _btnUp[1],
-        "Fire3" => _btnUp[2],
-        "Jump" => _up[(int)Key.Space],
-        _ => false,
-    };
+    static bool InRange(Key k) => (uint)k < (uint)Key.Count;
 
-    bool Held(Key k) => _held[(int)k];
-
-    /// <summary>Takes the next frame's raw input and works out what went down and up.</summary>
+    /// <summary>Takes the next frame's raw input and works out what went down and up. Ends the
+    /// last frame's virtual axis values.</summary>
     public void Advance(RawInput raw)
     {
         for (int i = 0; i < _held.Length; i++)
-        {
-            bool now = raw.KeysHeld[i];
-            bool was = _held[i];
-            bool tapped = raw.KeysTapped[i];
-            _down[i] = (now && !was) || (tapped && !was);
-            _up[i] = (!now && was) || (tapped && !now);
-            _held[i] = now;
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            bool now = raw.ButtonsHeld[i];
-            bool was = _btnHeld[i];
-            bool tapped = raw.ButtonsTapped[i];
-            _btnDown[i] = (now && !was) || (tapped && !was);
-            _btnUp[i] = (!now && was) || (tapped && !now);
-            _btnHeld[i] = now;
-        }
-        _pointerDelta = raw.Pointer - _pointer;
-        _pointer = raw.Pointer;
-        _axisOverrides.Clear();
-        foreach (var kv in raw.Axes) _axisOverrides[kv.Key] = kv.Value;
+            Edge(raw.KeysHeld[i], raw.KeysTapped[i], ref _held[i], out _down[i], out _up[i]);
+        for (int i = 0; i < ButtonCount; i++)
+            Edge(raw.ButtonsHeld[i], raw.ButtonsTapped[i], ref _btnHeld[i], out _btnDown[i], out _btnUp[i]);
+
+        // The first frame has no "last position": no jump from (0, 0).
+        var pointer = raw.HasPointer ? raw.Pointer : _pointer;
+        _pointerDelta = _started ? pointer - _pointer : Vector2.Zero;
+        _pointer = pointer;
+        _started = true;
+
+        AdvanceTouch();
+
+        _scriptAxes.Clear();
+        foreach (var kv in raw.Axes) _scriptAxes[kv.Key] = kv.Value;
+        _virtualAxes.Clear();
         _clicks.Clear();
         _clicks.AddRange(raw.Clicks);
+    }
+
+    static void Edge(bool now, bool tapped, ref bool held, out bool down, out bool up)
+    {
+        bool was = held;
+        // A tap went down and up between two frames: the frame sees both edges.
+        down = (now || tapped) && !was;
+        up = was ? !now : tapped && !now;
+        held = now;
+    }
+
+    void AdvanceTouch()
+    {
+        int left = (int)PointerButton.Left;
+        if (_btnDown[left])
+        {
+            _touchActive = true;
+            _touchPhase = TouchPhase.Began;
+            _touchEndNext = !_btnHeld[left]; // a click inside one frame ends on the next
+        }
+        else if (_touchEndNext || _btnUp[left])
+        {
+            _touchActive = true;
+            _touchPhase = TouchPhase.Ended;
+            _touchEndNext = false;
+        }
+        else if (_btnHeld[left])
+        {
+            _touchActive = true;
+            _touchPhase = _pointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        }
+        else
+        {
+            _touchActive = false;
+        }
     }
 }

@@ -16,11 +16,12 @@ public sealed class RawInput
     public readonly bool[] ButtonsTapped = new bool[3];
     public Vector2 Pointer;
     public bool HasPointer = true;
-    /// <summary>Axis values set by a script or virtual control; override the keyboard's value for that axis.</summary>
+    /// <summary>Axis values set by a script, held until changed; a non-zero value overrides the keyboard's for that axis.</summary>
     public readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
     /// <summary>Scene paths of UI buttons to press and release this frame.</summary>
     public readonly List<string> Clicks = new();
 
+    /// <summary>Called before each poll: taps and clicks last one frame, held state stays.</summary>
     public void ClearTaps()
     {
         Array.Clear(KeysTapped);

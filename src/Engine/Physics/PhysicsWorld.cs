@@ -1,0 +1,457 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Time;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one world. It runs at every fixed step (0.02 s) after the components' physics steps:
+/// <list type="number">
+/// <item>colliders are read from their transforms (a resized box or a moved object is noticed here);</item>
+/// <item>wheels touch the ground and push their bodies; dynamic bodies take gravity, forces and drag;</item>
+/// <item>contacts are solved and dynamic bodies move;</item>
+/// <item>trigger pairs are compared with the last step: exits, then enters, then stays, each in the order the
+///   colliders joined the world; then collision begins.</item>
+/// </list>
+/// Trigger rule: a trigger pairs with any other enabled collider it overlaps when at least one of the two is moved
+/// by an <see cref="IPhysicsMover"/> (a <see cref="Rigidbody"/>, <see cref="CharacterMover"/> or navigation agent on
+/// its object or an ancestor). Colliders of the same body never pair. The first step of a pair reports enter, each
+/// later step stay, the step it ends exit. A pair that ends because one of its colliders was switched off, its object
+/// was switched off or destroyed reports no exit to either side; coming back on reports a fresh enter.
+/// Calls go to the components of each collider's object, and also of its body's object when that is another one.
+/// An exception in one call is logged with the object path and component type, and the rest go on.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem
+{
+    /// <summary>Colliders larger than this many grid cells are kept in a short list that every query checks.</summary>
+    const int LargeCellLimit = 64;
+
+    Proxy[] _proxies = new Proxy[64];
+    readonly Stack<int> _freeSlots = new();
+    int _slotCount;
+    int _nextSerial = 1;
+    readonly List<Rigidbody> _bodies = new();
+    readonly List<WheelCollider> _wheels = new();
+    readonly List<int> _large = new();
+    readonly SpatialHash _static;
+    readonly SpatialHash _moving;
+    int[] _stamp = new int[64];
+    int _stampValue;
+    bool _staticDirty = true;
+    readonly int[] _layerMasks = new int[32];
+    World? _world;
+    int _syncedFrame = -1;
+
+    public PhysicsWorld(float cellSize = 4f)
+    {
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the grid cell size must be positive");
+        _static = new SpatialHash(cellSize);
+        _moving = new SpatialHash(cellSize);
+        Array.Fill(_layerMasks, ~0);
+    }
+
+    /// <summary>The world's physics, added on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        var p = world.GetSystem<PhysicsWorld>();
+        if (p is null)
+        {
+            p = new PhysicsWorld();
+            world.AddSystem(p);
+        }
+        p._world ??= world;
+        return p;
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Velocity iterations of the contact solver.</summary>
+    public int SolverIterations { get; set; } = 6;
+
+    /// <summary>The broad-phase grid's cell size in metres; changing it rebuilds the grid.</summary>
+    public float CellSize
+    {
+        get => _static.CellSize;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "the grid cell size must be positive");
+            _static.Reset(value);
+            _moving.Reset(value);
+            _staticDirty = true;
+        }
+    }
+
+    /// <summary>Counts changes to the set of static colliders (added, removed, moved); navigation rebuilds on it.</summary>
+    public int StaticVersion { get; private set; }
+
+    /// <summary>Number of colliders in the world.</summary>
+    public int ColliderCount => _slotCount - _freeSlots.Count;
+
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    /// <summary>Whether colliders on these two layers block and trigger each other (all pairs do by default).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers run from 0 to 31");
+        if (ignore) { _layerMasks[layerA] &= ~(1 << layerB); _layerMasks[layerB] &= ~(1 << layerA); }
+        else { _layerMasks[layerA] |= 1 << layerB; _layerMasks[layerB] |= 1 << layerA; }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (_layerMasks[layerA & 31] & (1 << (layerB & 31))) == 0;
+
+    bool LayersMeet(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) != 0;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        _world ??= c.Object.World;
+        int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _slotCount++;
+        if (slot >= _proxies.Length)
+        {
+            Array.Resize(ref _proxies, _proxies.Length * 2);
+            Array.Resize(ref _stamp, _proxies.Length);
+        }
+        c.Slot = slot;
+        c.Serial = _nextSerial++;
+        c.Physics = this;
+        ref var p = ref _proxies[slot];
+        p = default;
+        p.Collider = c;
+        p.Serial = c.Serial;
+        Refresh(ref p, 0f, force: true);
+        _staticDirty = true;
+        StaticVersion++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Slot < 0 || !ReferenceEquals(c.Physics, this)) return;
+        ref var p = ref _proxies[c.Slot];
+        p = default;
+        _freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        _staticDirty = true;
+        StaticVersion++;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Physics == this && rb.Index >= 0) return;
+        _world ??= rb.Object.World;
+        rb.Physics = this;
+        rb.Index = _bodies.Count;
+        rb.WasKinematic = rb.IsKinematic;
+        _bodies.Add(rb);
+        _staticDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Index < 0 || !ReferenceEquals(rb.Physics, this)) return;
+        _bodies.RemoveAt(rb.Index);
+        for (int i = rb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
+        rb.Index = -1;
+        _staticDirty = true;
+        StaticVersion++;
+    }
+
+    internal void Register(WheelCollider w)
+    {
+        _world ??= w.Object.World;
+        if (!_wheels.Contains(w)) _wheels.Add(w);
+    }
+
+    internal void Unregister(WheelCollider w) => _wheels.Remove(w);
+
+    internal Rigidbody? BodyOf(int slot) => _proxies[slot].Body;
+
+    // ---- one step ----
+
+    void IWorldSystem.PhysicsStep(World world, float step)
+    {
+        _world = world;
+        Step(step);
+    }
+
+    void IWorldSystem.SceneEnded(World world, Engine.Scenes.Scene scene)
+    {
+        // Objects of the ended scene left through their disabled calls; nothing of theirs may linger in the pair lists.
+        PurgeDeadPairs();
+    }
+
+    /// <summary>Runs one physics step of <paramref name="dt"/> seconds (the world calls this at every fixed step).</summary>
+    public void Step(float dt = FrameTime.FixedStep)
+    {
+        if (dt <= 0f) return;
+        SyncAll(dt);
+        StepWheels(dt);
+        IntegrateVelocities(dt);
+        FindContacts(dt);
+        SolveContacts(dt);
+        IntegratePositions(dt);
+        RebuildMovingGrid();
+        UpdateTriggers();
+        UpdateTouches();
+        Deliver();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.LastPosition = b.Transform.Position;
+            b.LastRotation = b.Transform.Rotation;
+            b.HasLastPose = true;
+        }
+        _syncedFrame = _world?.Time.FrameCount ?? -1;
+    }
+
+    /// <summary>Reads every collider from its transform now, so queries see objects moved since the last step.</summary>
+    public void SyncTransforms()
+    {
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null) continue;
+            Refresh(ref p, 0f, force: false);
+        }
+        if (_staticDirty) RebuildStaticGrid();
+        RebuildMovingGrid();
+        _syncedFrame = _world?.Time.FrameCount ?? -1;
+    }
+
+    /// <summary>Queries made in a frame after the step see colliders moved during that frame.</summary>
+    void EnsureSynced()
+    {
+        int frame = _world?.Time.FrameCount ?? -1;
+        if (frame != _syncedFrame || _staticDirty) SyncTransforms();
+        else if (_movingDirty) RebuildMovingGrid();
+    }
+
+    void SyncAll(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.ContactCount = 0;
+            if (b.IsKinematic != b.WasKinematic)
+            {
+                b.WasKinematic = b.IsKinematic;
+                b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); // either way the body starts this state at rest
+                b.HasLastPose = false;
+            }
+            b.MassKnown = false;
+        }
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null) continue;
+            Refresh(ref p, dt, force: false);
+        }
+        if (_staticDirty) RebuildStaticGrid();
+        RebuildMovingGrid();
+        LinkBodySlots();
+        ComputeMassProperties();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsKinematic) continue;
+            if (!b.HasLastPose) { b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); continue; }
+            var pos = b.Transform.Position;
+            var rot = b.Transform.Rotation;
+            var dq = rot * Quaternion.Conjugate(b.LastRotation);
+            if (dq.W < 0) dq = -dq;
+            var w = new Vector3(dq.X, dq.Y, dq.Z) * (2f / dt);
+            b.SetMeasuredVelocity((pos - b.LastPosition) / dt, w);
+        }
+    }
+
+    /// <summary>Reads one collider: its body, mover, layer and shape; notices moves and resizes of static colliders.</summary>
+    void Refresh(ref Proxy p, float dt, bool force)
+    {
+        var c = p.Collider!;
+        var obj = c.Object;
+        Rigidbody? body = null;
+        bool mover = false;
+        for (var o = obj; o is not null && body is null && !mover; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var comp = comps[i];
+                if (comp is IPhysicsMover && comp.IsActiveAndEnabled)
+                {
+                    if (comp is Rigidbody rb) body = rb;
+                    mover = true;
+                    break;
+                }
+            }
+        }
+        var m = c.Transform.LocalToWorld;
+        c.GetParameters(out var pa, out var pb);
+        bool changed = force || m != p.LastMatrix || pa != p.ParamA || pb != p.ParamB;
+        if (changed)
+        {
+            c.BuildShape(out p.Shape);
+            p.LastMatrix = m;
+            p.ParamA = pa;
+            p.ParamB = pb;
+        }
+        bool wasStatic = p.InStatic;
+        bool nowStatic = body is null && !mover && !p.MovedOnce;
+        if (!force && changed && wasStatic && nowStatic && p.Seen)
+        {
+            // A collider moved by code without a body: keep it in the moving grid from now on.
+            p.MovedOnce = true;
+            nowStatic = false;
+        }
+        if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force) StaticVersion++; }
+        p.InStatic = nowStatic;
+        p.Seen = !force;
+        p.Body = body;
+        p.HasMover = mover;
+        p.IsTrigger = c.IsTrigger;
+        p.Layer = obj.Layer;
+        p.Large = _static.CellSpan(p.Shape.Bounds) > LargeCellLimit;
+    }
+
+    void RebuildStaticGrid()
+    {
+        _static.Clear();
+        _large.Clear();
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null) continue;
+            if (p.Large) { _large.Add(s); continue; }
+            if (p.InStatic) _static.Insert(s, p.Shape.Bounds);
+        }
+        _staticDirty = false;
+    }
+
+    void RebuildMovingGrid()
+    {
+        _movingDirty = false;
+        _moving.Clear();
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null || p.InStatic || p.Large) continue;
+            _moving.Insert(s, p.Shape.Bounds);
+        }
+    }
+
+    int[] _bodyFirstSlot = new int[64];
+
+    /// <summary>Links each body to its colliders, in slot order.</summary>
+    void LinkBodySlots()
+    {
+        if (_bodyFirstSlot.Length < _bodies.Count) Array.Resize(ref _bodyFirstSlot, Math.Max(_bodies.Count, _bodyFirstSlot.Length * 2));
+        for (int i = 0; i < _bodies.Count; i++) _bodyFirstSlot[i] = -1;
+        for (int s = _slotCount - 1; s >= 0; s--)
+        {
+            ref var p = ref _proxies[s];
+            p.NextInBody = -1;
+            if (p.Collider is null || p.Body is null || p.Body.Index < 0) continue;
+            p.NextInBody = _bodyFirstSlot[p.Body.Index];
+            _bodyFirstSlot[p.Body.Index] = s;
+        }
+    }
+
+    /// <summary>Centre of mass and inertia of each body from the colliders it owns (solid boxes around them).</summary>
+    void ComputeMassProperties()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var pos = b.Transform.Position;
+            var rot = b.Transform.Rotation;
+            var inv = Quaternion.Conjugate(rot);
+            var ex = Vector3.Transform(Vector3.UnitX, rot);
+            var ey = Vector3.Transform(Vector3.UnitY, rot);
+            var ez = Vector3.Transform(Vector3.UnitZ, rot);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            bool any = false;
+            for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
+            {
+                ref var p = ref _proxies[s];
+                if (p.IsTrigger) continue;
+                var local = Vector3.Transform(p.Shape.Center - pos, inv);
+                var ext = new Vector3(p.Shape.Extent(ex), p.Shape.Extent(ey), p.Shape.Extent(ez));
+                min = Vector3.Min(min, local - ext);
+                max = Vector3.Max(max, local + ext);
+                any = true;
+            }
+            if (!any) { min = new Vector3(-0.25f); max = new Vector3(0.25f); }
+            b.ComLocal = (min + max) * 0.5f;
+            var size = Vector3.Max(max - min, new Vector3(0.05f));
+            float mass = MathF.Max(b.Mass, 1e-4f);
+            float ix = mass / 12f * (size.Y * size.Y + size.Z * size.Z);
+            float iy = mass / 12f * (size.X * size.X + size.Z * size.Z);
+            float iz = mass / 12f * (size.X * size.X + size.Y * size.Y);
+            b.InvInertiaLocal = new Vector3(1f / ix, 1f / iy, 1f / iz);
+            b.MassKnown = true;
+        }
+    }
+
+    void IntegrateVelocities(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic) { b.Force = b.Torque = Vector3.Zero; continue; }
+            float invMass = b.InverseMass;
+            var v = b.Velocity + (b.UseGravity ? Gravity * dt : Vector3.Zero) + b.Force * (invMass * dt);
+            var w = b.AngularVelocity + b.ApplyInverseInertia(b.Torque) * dt;
+            v *= 1f / (1f + MathF.Max(0f, b.Drag) * dt);
+            w *= 1f / (1f + MathF.Max(0f, b.AngularDrag) * dt);
+            b.Velocity = v;
+            b.AngularVelocity = w;
+            b.Force = b.Torque = Vector3.Zero;
+        }
+    }
+
+    void IntegratePositions(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic) continue;
+            var v = b.Velocity;
+            var w = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
+            if (v == Vector3.Zero && w == Vector3.Zero) continue;
+            var t = b.Transform;
+            var rot = t.Rotation;
+            var com = t.Position + Vector3.Transform(b.ComLocal, rot);
+            com += v * dt;
+            if (w != Vector3.Zero)
+            {
+                float angle = w.Length() * dt;
+                var dq = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
+                rot = Quaternion.Normalize(dq * rot);
+            }
+            t.SetPositionAndRotation(com - Vector3.Transform(b.ComLocal, rot), rot);
+        }
+        // colliders of bodies moved this step
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null || p.Body is null || p.Body.IsKinematic) continue;
+            p.Collider.BuildShape(out p.Shape);
+            p.LastMatrix = p.Collider.Transform.LocalToWorld;
+        }
+    }
+}
+
+public sealed partial class PhysicsWorld
+{
+    void StepWheels(float dt)
+    {
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (!w.IsActiveAndEnabled) continue;
+            try { w.Step(this, dt); }
+            catch (Exception e) when (_world is not null) { _world.Report(w, "WheelStep", e); }
+        }
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    struct Contact
+    {
+        public int A, B;           // body indexes; B is -1 when the other side is static, kinematic or a character
+        public int SlotA, SlotB;
+        public Vector3 VelB, AngB, ComB;
+        public Vector3 RA, RB, N, T1, T2, Point;
+        public float Sep, MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction, Bounce;
+    }
+
+    struct BodyState
+    {
+        public Vector3 V, W, Com;
+        public float InvMass;
+        public Matrix4x4 InvI;
+        public bool Dynamic;
+    }
+
+    Contact[] _contacts = new Contact[256];
+    float[] _target = new float[256];
+    int _contactCount;
+    BodyState[] _state = new BodyState[64];
+    readonly List<int> _candidates = new();
+
+    const float Slop = 0.005f;
+    const float Baumgarte = 0.2f;
+    const float MaxPushOut = 3f;
+
+    void FindContacts(float dt)
+    {
+        _contactCount = 0;
+        if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            ref var st = ref _state[i];
+            st.Dynamic = !b.IsKinematic;
+            st.V = b.Velocity;
+            st.W = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
+            st.Com = b.WorldCenterOfMass;
+            st.InvMass = b.InverseMass;
+            st.InvI = WorldInverseInertia(b);
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (!_state[i].Dynamic) continue;
+            var b = _bodies[i];
+            float margin = 0.02f + _state[i].V.Length() * dt;
+            for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
+            {
+                ref var pa = ref _proxies[s];
+                if (pa.IsTrigger) continue;
+                Gather(pa.Shape.Bounds.Expanded(margin), includeStatic: true);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    int o = _candidates[k];
+                    if (o == s) continue;
+                    ref var pb = ref _proxies[o];
+                    if (pb.IsTrigger || !LayersMeet(pa.Layer, pb.Layer)) continue;
+                    var ob = pb.Body;
+                    if (ReferenceEquals(ob, b)) continue;
+                    if (ob is not null && !ob.IsKinematic && ob.Index < i) continue; // the lower body made this pair
+                    AddManifold(i, s, o, ob, margin);
+                }
+            }
+        }
+    }
+
+    static Matrix4x4 WorldInverseInertia(Rigidbody b)
+    {
+        if (b.IsKinematic || b.FreezeRotation) return default;
+        var r = Matrix4x4.CreateFromQuaternion(b.Transform.Rotation);
+        var d = Matrix4x4.CreateScale(b.InvInertiaLocal);
+        // rows of System.Numerics matrices are basis vectors: world = R^T D R in that convention
+        return Matrix4x4.Transpose(r) * d * r;
+    }
+
+    static Vector3 Mul(in Matrix4x4 m, Vector3 v) => Vector3.TransformNormal(v, m);
+
+    void AddManifold(int bodyA, int slotA, int slotB, Rigidbody? other, float margin)
+    {
+        ref var pa = ref _proxies[slotA];
+        ref var pb = ref _proxies[slotB];
+        ref readonly var x = ref pa.Shape;
+        ref readonly var y = ref pb.Shape;
+        if (!x.Bounds.Expanded(margin).Overlaps(y.Bounds)) return;
+        float friction = (pa.Collider!.Friction + pb.Collider!.Friction) * 0.5f;
+        float bounce = MathF.Max(pa.Collider.Bounciness, pb.Collider.Bounciness);
+        int otherIndex = other is not null && !other.IsKinematic ? other.Index : -1;
+
+        if (x.Kind == ShapeKind.Box && y.Kind == ShapeKind.Box)
+        {
+            float sep = Geometry.Separation(x, y, out var n, out var mid);
+            if (sep > margin) return;
+            int before = _contactCount;
+            float planeY = Vector3.Dot(y.Center, n) + y.BoxRadius(n);
+            float planeX = Vector3.Dot(x.Center, n) - x.BoxRadius(n);
+            for (int c = 0; c < 8 && _contactCount - before < 8; c++)
+            {
+                var v = x.Corner(c);
+                if (Geometry.BoxSignedDistance(v, y, out _, out _) > margin) continue;
+                Push(bodyA, otherIndex, slotA, slotB, v, n, Vector3.Dot(v, n) - planeY, friction, bounce);
+            }
+            for (int c = 0; c < 8 && _contactCount - before < 8; c++)
+            {
+                var u = y.Corner(c);
+                if (Geometry.BoxSignedDistance(u, x, out _, out _) > margin) continue;
+                Push(bodyA, otherIndex, slotA, slotB, u, n, planeX - Vector3.Dot(u, n), friction, bounce);
+            }
+            if (_contactCount == before) Push(bodyA, otherIndex, slotA, slotB, mid, n, sep, friction, bounce);
+            return;
+        }
+        if (x.Kind == ShapeKind.Capsule && y.Kind == ShapeKind.Box)
+        {
+            EndContacts(bodyA, otherIndex, slotA, slotB, x, y, 1f, margin, friction, bounce);
+            return;
+        }
+        if (x.Kind == ShapeKind.Box && y.Kind == ShapeKind.Capsule)
+        {
+            EndContacts(bodyA, otherIndex, slotA, slotB, y, x, -1f, margin, friction, bounce);
+            return;
+        }
+        float s1 = Geometry.Separation(x, y, out var n1, out var p1);
+        if (s1 <= margin) Push(bodyA, otherIndex, slotA, slotB, p1, n1, s1, friction, bounce);
+    }
+
+    /// <summary>A capsule lying on a box touches at both ends: one contact per end, plus the nearest point.</summary>
+    void EndContacts(int bodyA, int otherIndex, int slotA, int slotB, in WorldShape capsule, in WorldShape box, float sign, float margin, float friction, float bounce)
+    {
+        int before = _contactCount;
+        for (int e = 0; e < 2; e++)
+        {
+            var end = e == 0 ? capsule.A : capsule.B;
+            float sd = Geometry.BoxSignedDistance(end, box, out var surface, out var normal) - capsule.Radius;
+            if (sd <= margin) Push(bodyA, otherIndex, slotA, slotB, surface, normal * sign, sd, friction, bounce);
+        }
+        if (_contactCount == before)
+        {
+            float t = Geometry.SegmentBoxParameter(capsule.A, capsule.B, box);
+            var p = Vector3.Lerp(capsule.A, capsule.B, t);
+            float sd = Geometry.BoxSignedDistance(p, box, out var surface, out var normal) - capsule.Radius;
+            if (sd <= margin) Push(bodyA, otherIndex, slotA, slotB, surface, normal * sign, sd, friction, bounce);
+        }
+    }
+
+    void Push(int a, int b, int slotA, int slotB, Vector3 point, Vector3 n, float sep, float friction, float bounce)
+    {
+        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+        ref var c = ref _contacts[_contactCount++];
+        c = default;
+        c.A = a; c.B = b; c.SlotA = slotA; c.SlotB = slotB;
+        c.N = n; c.Point = point; c.Sep = sep; c.Friction = friction; c.Bounce = bounce;
+        ref var sa = ref _state[a];
+        c.RA = point - sa.Com;
+        if (b >= 0)
+        {
+            c.RB = point - _state[b].Com;
+        }
+        else
+        {
+            var ob = _proxies[slotB].Body;
+            if (ob is not null)
+            {
+                c.ComB = _state[ob.Index].Com;
+                c.VelB = ob.Velocity;
+                c.AngB = ob.AngularVelocity;
+            }
+            else if (_proxies[slotB].Collider is CharacterMover cm)
+            {
+                c.ComB = point;
+                c.VelB = cm.Velocity;
+            }
+            else c.ComB = point;
+            c.RB = point - c.ComB;
+        }
+        // tangent basis
+        var t1 = MathF.Abs(n.X) > 0.57f ? new Vector3(n.Y, -n.X, 0f) : new Vector3(0f, n.Z, -n.Y);
+        t1 = Vector3.Normalize(t1);
+        c.T1 = t1;
+        c.T2 = Vector3.Cross(n, t1);
+        c.MassN = EffectiveMass(ref c, c.N);
+        c.MassT1 = EffectiveMass(ref c, c.T1);
+        c.MassT2 = EffectiveMass(ref c, c.T2);
+        _bodies[a].ContactCount++;
+    }
+
+    float EffectiveMass(ref Contact c, Vector3 dir)
+    {
+        ref var sa = ref _state[c.A];
+        var ra = Vector3.Cross(c.RA, dir);
+        float k = sa.InvMass + Vector3.Dot(ra, Mul(sa.InvI, ra));
+        if (c.B >= 0)
+        {
+            ref var sb = ref _state[c.B];
+            var rb = Vector3.Cross(c.RB, dir);
+            k += sb.InvMass + Vector3.Dot(rb, Mul(sb.InvI, rb));
+        }
+        return k > 1e-12f ? 1f / k : 0f;
+    }
+
+    Vector3 RelativeVelocity(ref Contact c)
+    {
+        ref var sa = ref _state[c.A];
+        var va = sa.V + Vector3.Cross(sa.W, c.RA);
+        Vector3 vb;
+        if (c.B >= 0)
+        {
+            ref var sb = ref _state[c.B];
+            vb = sb.V + Vector3.Cross(sb.W, c.RB);
+        }
+        else vb = c.VelB + Vector3.Cross(c.AngB, c.RB);
+        return va - vb;
+    }
+
+    void ApplyImpulse(ref Contact c, Vector3 p)
+    {
+        ref var sa = ref _state[c.A];
+        sa.V += p * sa.InvMass;
+        sa.W += Mul(sa.InvI, Vector3.Cross(c.RA, p));
+        if (c.B >= 0)
+        {
+            ref var sb = ref _state[c.B];
+            sb.V -= p * sb.InvMass;
+            sb.W -= Mul(sb.InvI, Vector3.Cross(c.RB, p));
+        }
+    }
+
+    void SolveContacts(float dt)
+    {
+        if (_contactCount == 0) return;
+        float invDt = 1f / dt;
+        // the target normal speed of each contact: close a gap exactly, push out of an overlap gently, bounce when fast
+        if (_target.Length < _contactCount) Array.Resize(ref _target, Math.Max(_contactCount, _target.Length * 2));
+        var target = _target;
+        for (int i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            float vn = Vector3.Dot(RelativeVelocity(ref c), c.N);
+            float t = c.Sep > 0f ? -c.Sep * invDt : MathF.Min(Baumgarte * invDt * MathF.Max(-c.Sep - Slop, 0f), MaxPushOut);
+            if (c.Bounce > 0f && vn < -1f && c.Sep <= -vn * dt) t = MathF.Max(t, -c.Bounce * vn);
+            target[i] = t;
+        }
+        for (int it = 0; it < SolverIterations; it++)
+        {
+            for (int i = 0; i < _contactCount; i++)
+            {
+                ref var c = ref _contacts[i];
+                var vr = RelativeVelocity(ref c);
+                float vn = Vector3.Dot(vr, c.N);
+                float dl = c.MassN * (target[i] - vn);
+                float old = c.LambdaN;
+                c.LambdaN = MathF.Max(old + dl, 0f);
+                dl = c.LambdaN - old;
+                if (dl != 0f) ApplyImpulse(ref c, c.N * dl);
+
+                float limit = c.Friction * c.LambdaN;
+                vr = RelativeVelocity(ref c);
+                float d1 = -c.MassT1 * Vector3.Dot(vr, c.T1);
+                old = c.LambdaT1;
+                c.LambdaT1 = Math.Clamp(old + d1, -limit, limit);
+                d1 = c.LambdaT1 - old;
+                float d2 = -c.MassT2 * Vector3.Dot(vr, c.T2);
+                old = c.LambdaT2;
+                c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
+                d2 = c.LambdaT2 - old;
+                if (d1 != 0f || d2 != 0f) ApplyImpulse(ref c, c.T1 * d1 + c.T2 * d2);
+            }
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (!_state[i].Dynamic) continue;
+            var b = _bodies[i];
+            b.Velocity = _state[i].V;
+            b.AngularVelocity = _state[i].W;
+        }
+    }
+}

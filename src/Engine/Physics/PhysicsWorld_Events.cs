@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Two colliders in contact, keyed by their join order so that sorting gives a fixed order.</summary>
+    struct Pair : IComparable<Pair>
+    {
+        public long Key;
+        public int SlotA, SlotB, SerialA, SerialB;
+        public Vector3 Point, Normal; // normal pushes A away from B
+        public int CompareTo(Pair other) => Key.CompareTo(other.Key);
+    }
+
+    enum EventKind : byte { Exit, Enter, Stay, Begin }
+
+    struct PhysicsEvent
+    {
+        public EventKind Kind;
+        public Pair Pair;
+    }
+
+    List<Pair> _triggerPairs = new();
+    List<Pair> _newTriggerPairs = new();
+    List<Pair> _touchPairs = new();
+    List<Pair> _newTouchPairs = new();
+    readonly List<Pair> _moverTouches = new();
+    readonly List<PhysicsEvent> _events = new();
+    readonly Collision _collisionA = new();
+    readonly Collision _collisionB = new();
+
+    static Pair MakePair(int slotA, int serialA, int slotB, int serialB, Vector3 point, Vector3 normal)
+    {
+        if (serialA > serialB)
+        {
+            (slotA, slotB) = (slotB, slotA);
+            (serialA, serialB) = (serialB, serialA);
+            normal = -normal;
+        }
+        return new Pair { Key = ((long)serialA << 32) | (uint)serialB, SlotA = slotA, SlotB = slotB, SerialA = serialA, SerialB = serialB, Point = point, Normal = normal };
+    }
+
+    bool StillHeld(in Pair p) =>
+        _proxies[p.SlotA].Collider is not null && _proxies[p.SlotA].Serial == p.SerialA &&
+        _proxies[p.SlotB].Collider is not null && _proxies[p.SlotB].Serial == p.SerialB;
+
+    void UpdateTriggers()
+    {
+        _newTriggerPairs.Clear();
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var t = ref _proxies[s];
+            if (t.Collider is null || !t.IsTrigger) continue;
+            bool tMoves = t.HasMover;
+            // a trigger that nothing moves can only meet colliders that something moves
+            Gather(t.Shape.Bounds, includeStatic: tMoves);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                int o = _candidates[k];
+                if (o == s) continue;
+                ref var q = ref _proxies[o];
+                if (!tMoves && !q.HasMover) continue;
+                if (q.IsTrigger && q.Serial < t.Serial) continue; // the other trigger lists this pair
+                if (t.Body is not null && ReferenceEquals(t.Body, q.Body)) continue;
+                if (!LayersMeet(t.Layer, q.Layer)) continue;
+                if (!Geometry.Overlaps(t.Shape, q.Shape)) continue;
+                _newTriggerPairs.Add(MakePair(s, t.Serial, o, q.Serial, default, default));
+            }
+        }
+        _newTriggerPairs.Sort();
+        var old = _triggerPairs;
+        var now = _newTriggerPairs;
+        // exits first (leaving one zone before entering the next), then enters, then stays
+        for (int i = 0; i < old.Count; i++)
+            if (now.BinarySearch(old[i]) < 0 && StillHeld(old[i])) _events.Add(new PhysicsEvent { Kind = EventKind.Exit, Pair = old[i] });
+        for (int j = 0; j < now.Count; j++)
+            if (old.BinarySearch(now[j]) < 0) _events.Add(new PhysicsEvent { Kind = EventKind.Enter, Pair = now[j] });
+        for (int j = 0; j < now.Count; j++)
+            if (old.BinarySearch(now[j]) >= 0) _events.Add(new PhysicsEvent { Kind = EventKind.Stay, Pair = now[j] });
+        _triggerPairs = now;
+        _newTriggerPairs = old;
+    }
+
+
+
+    /// <summary>A character's move touched a collider; collision begins are worked out at the next step.</summary>
+    internal void ReportMoverTouch(CharacterMover mover, int otherSlot, Vector3 point, Vector3 normal)
+    {
+        if (mover.Slot < 0 || otherSlot < 0) return;
+        ref var o = ref _proxies[otherSlot];
+        if (o.Collider is null) return;
+        _moverTouches.Add(MakePair(mover.Slot, mover.Serial, otherSlot, o.Serial, point, normal));
+    }
+
+    void UpdateTouches()
+    {
+        _newTouchPairs.Clear();
+        for (int i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.Sep > 0.01f) continue;
+            _newTouchPairs.Add(MakePair(c.SlotA, _proxies[c.SlotA].Serial, c.SlotB, _proxies[c.SlotB].Serial, c.Point, c.N));
+        }
+        for (int i = 0; i < _moverTouches.Count; i++)
+            if (StillHeld(_moverTouches[i])) _newTouchPairs.Add(_moverTouches[i]);
+        _moverTouches.Clear();
+        _newTouchPairs.Sort();
+        // one entry per pair
+        int w = 0;
+        for (int i = 0; i < _newTouchPairs.Count; i++)
+            if (w == 0 || _newTouchPairs[w - 1].Key != _newTouchPairs[i].Key) _newTouchPairs[w++] = _newTouchPairs[i];
+        _newTouchPairs.RemoveRange(w, _newTouchPairs.Count - w);
+
+        var old = _touchPairs;
+        int a = 0;
+        for (int j = 0; j < _newTouchPairs.Count; j++)
+        {
+            while (a < old.Count && old[a].Key < _newTouchPairs[j].Key) a++;
+            if (a < old.Count && old[a].Key == _newTouchPairs[j].Key) continue;
+            _events.Add(new PhysicsEvent { Kind = EventKind.Begin, Pair = _newTouchPairs[j] });
+        }
+        _touchPairs = _newTouchPairs;
+        _newTouchPairs = old;
+    }
+
+    void PurgeDeadPairs()
+    {
+        _triggerPairs.RemoveAll(p => !StillHeld(p));
+        _touchPairs.RemoveAll(p => !StillHeld(p));
+    }
+
+    void Deliver()
+    {
+        for (int e = 0; e < _events.Count; e++)
+        {
+            var ev = _events[e];
+            var pair = ev.Pair;
+            if (!StillHeld(pair)) continue; // a call before this one switched a side off: no more calls for the pair
+            var a = _proxies[pair.SlotA].Collider!;
+            var b = _proxies[pair.SlotB].Collider!;
+            if (ev.Kind == EventKind.Begin)
+            {
+                var va = VelocityOf(pair.SlotA, pair.Point);
+                var vb = VelocityOf(pair.SlotB, pair.Point);
+                _collisionA.Set(b, pair.Point, pair.Normal, va - vb);
+                SendTo(a, ev.Kind, b, _collisionA);
+                if (!StillHeld(pair)) continue;
+                _collisionB.Set(a, pair.Point, -pair.Normal, vb - va);
+                SendTo(b, ev.Kind, a, _collisionB);
+                continue;
+            }
+            SendTo(a, ev.Kind, b, null);
+            if (!StillHeld(pair)) continue;
+            SendTo(b, ev.Kind, a, null);
+        }
+        _events.Clear();
+    }
+
+    Vector3 VelocityOf(int slot, Vector3 point)
+    {
+        ref var p = ref _proxies[slot];
+        if (p.Body is { } rb) return rb.GetPointVelocity(point);
+        if (p.Collider is CharacterMover cm) return cm.Velocity;
+        return Vector3.Zero;
+    }
+
+    /// <summary>Calls the components of the collider's object, then of its body's object when that is another object.</summary>
+    void SendTo(Collider receiver, EventKind kind, Collider other, Collision? collision)
+    {
+        var obj = receiver.Object;
+        SendToObject(obj, kind, other, collision);
+        var body = _proxies[receiver.Slot < 0 ? 0 : receiver.Slot].Body;
+        if (receiver.Slot >= 0 && body is not null && !ReferenceEquals(body.Object, obj) && body.Object.IsAlive)
+            SendToObject(body.Object, kind, other, collision);
+    }
+
+    void SendToObject(SceneObject obj, EventKind kind, Collider other, Collision? collision)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.EnabledCalled || c.Destroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter: c.OnTriggerEnter(other); break;
+                    case EventKind.Stay: c.OnTriggerStay(other); break;
+                    case EventKind.Exit: c.OnTriggerExit(other); break;
+                    default: c.OnCollisionBegin(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                var name = kind switch
+                {
+                    EventKind.Enter => nameof(Component.OnTriggerEnter),
+                    EventKind.Stay => nameof(Component.OnTriggerStay),
+                    EventKind.Exit => nameof(Component.OnTriggerExit),
+                    _ => nameof(Component.OnCollisionBegin),
+                };
+                if (_world is { } w) w.Report(c, name, e);
+                else throw;
+            }
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>The physics world's record of one registered collider.</summary>
+internal struct Proxy
+{
+    public Collider? Collider;
+    public int Serial;
+    public WorldShape Shape;
+    public Matrix4x4 LastMatrix;
+    public Vector3 ParamA, ParamB;
+    public Rigidbody? Body;
+    public bool HasMover;
+    public bool IsTrigger;
+    public bool InStatic;
+    public bool MovedOnce;
+    public bool Seen;
+    public bool Large;
+    public int Layer;
+    public int NextInBody;
+}

@@ -1,0 +1,89 @@
+using Engine.Core;
+using Engine.Data;
+using Engine.Input;
+using Engine.Scenes;
+
+namespace RookPell.Boot;
+
+/// <summary>
+/// Builds the world one run of the game plays in: data directory, preferences, log, trace,
+/// seed, input source, engine layers, the build list and the scene loaders.
+/// </summary>
+public sealed class GameBoot : IDisposable
+{
+    /// <summary>The game's scenes by build index: the splash, the ten levels, then the menu.</summary>
+    public static readonly string[] BuildList =
+    {
+        "Splash", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5",
+        "Level_6", "Level_7", "Level_8", "Level_9", "Level_10", "1-Menu",
+    };
+
+    readonly List<IDisposable> _owned = new();
+
+    GameBoot(World world, DataPaths paths)
+    {
+        World = world;
+        Paths = paths;
+    }
+
+    public World World { get; }
+    public DataPaths Paths { get; }
+
+    /// <summary>Sets up a world for these settings. Throws <see cref="BootException"/> with a clear message when a file cannot be used.</summary>
+    public static GameBoot Create(BootSettings settings, Log? log = null)
+    {
+        log ??= new Log();
+        DataPaths paths;
+        try { paths = DataPaths.Resolve(settings.DataDir); }
+        catch (DataPathException e) { throw new BootException(e.Message); }
+        if (!paths.TryCreate(out var dirError)) throw new BootException(dirError ?? $"cannot use the data directory {paths.Directory}");
+
+        // The input script is read before anything runs: a malformed script stops the run before it starts.
+        InputScript? script = null;
+        if (settings.InputFile is { } inputFile)
+        {
+            try { script = InputScript.Load(inputFile); }
+            catch (InputScriptException e) { throw new BootException(e.Message); }
+        }
+
+        var fileLog = new FileLogSink(paths.LogFile);
+        log.AddSink(fileLog);
+        var prefs = Preferences.Open(paths.PrefsFile, log);
+        var world = new World(log, prefs, settings.Seed) { HashEvery = settings.HashEvery };
+        var boot = new GameBoot(world, paths);
+        boot._owned.Add(fileLog);
+
+        if (settings.TraceFile is { } traceFile)
+        {
+            TraceWriter trace;
+            try { trace = TraceWriter.ToFile(traceFile, () => world.Time.Time, () => world.Time.FrameCount); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BootException($"cannot write the trace {traceFile}: {e.Message}"); }
+            world.SetTrace(trace);
+            boot._owned.Add(trace);
+        }
+        if (script is not null) world.InputSource = new ScriptedInputSource(script);
+
+        world.Scenes.SetBuildList(BuildList);
+        GameSetup.Install(world, paths);
+        return boot;
+    }
+
+    /// <summary>Loads the first scene: the one asked for, else the splash. Throws <see cref="SceneLoadException"/>.</summary>
+    public Scene LoadFirstScene(string? scene)
+    {
+        var request = scene ?? BuildList[0];
+        if (int.TryParse(request, out var index))
+            request = World.Scenes.NameOf(index) ?? throw new SceneLoadException($"no scene with build index {index} (the build list has {BuildList.Length}: 0 to {BuildList.Length - 1})");
+        return World.Scenes.LoadNow(request);
+    }
+
+    public void Dispose()
+    {
+        World.SetTrace(null);
+        foreach (var d in _owned) d.Dispose();
+        _owned.Clear();
+    }
+}
+
+/// <summary>The run cannot start: a file cannot be read or written. The message says which and why.</summary>
+public sealed class BootException(string message) : Exception(message);

@@ -1,0 +1,111 @@
+using Engine.Core;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.UI;
+using RookPell.Level;
+using RookPell.Platform;
+
+namespace RookPell.Frontend;
+
+/// <summary>
+/// Drives the menu scene: opens the panel the last level asked for, switches between the main
+/// menu and the level selection behind a fade, starts a level with a progress display, and
+/// opens the store and privacy pages.
+/// </summary>
+public sealed class HomeButtonControllers : Component
+{
+    public SceneObject? GameLoadingPanel;
+    public SceneObject? MainMenuPanel;
+    public SceneObject? LevelSelectPanel;
+    public SceneObject? FadeObject;
+    public SceneObject? LevelLoadPanel;
+    public Text? AsyncProgress;
+    public Image? LoadImage;
+
+    SceneLoadOperation? _pendingLoad;
+    bool _bartrue;
+
+    protected override void OnCreated()
+    {
+        DefineRoutine("MainMenu_To_LevelSelection", MainMenu_To_LevelSelection);
+        DefineRoutine("LevelSelection_To_MainMenu", LevelSelection_To_MainMenu);
+        DefineRoutine<int>("LevelSelection_To_GamePlay", LevelSelection_To_GamePlay);
+
+        FadeObject.Alive()?.SetActive(false);
+        switch (LevelState.MenuScreen)
+        {
+            case "MainMenu":
+                GameLoadingPanel.Alive()?.SetActive(true);
+                LevelState.MenuScreen = "";
+                break;
+            case "LevelSelect":
+                LevelSelectPanel.Alive()?.SetActive(true);
+                LevelState.MenuScreen = "";
+                break;
+            default:
+                GameLoadingPanel.Alive()?.SetActive(true);
+                break;
+        }
+        Addons.ShowBanner(World);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_bartrue || _pendingLoad is null) return;
+        float p = _pendingLoad.Progress;
+        if (AsyncProgress.Alive() is { } text) text.Value = ((int)(p * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        if (LoadImage.Alive() is { } img) img.FillAmount = p;
+    }
+
+    public void BtnPlay() => StartRoutine("MainMenu_To_LevelSelection");
+    public void BtnBack() => StartRoutine("LevelSelection_To_MainMenu");
+
+    public void LevelLoader(int levelIndex)
+    {
+        StartRoutine("LevelSelection_To_GamePlay", levelIndex);
+        StartRoutine("InterstitialDelay", InterstitialDelay());
+        Addons.HideAllBanners(World);
+    }
+
+    public void Quit() => exit.instanc.Alive()?.Exit();
+
+    public void Rateus() => World.App.OpenUrl(StoreLinks.GamePage);
+    public void Moregames() => World.App.OpenUrl(StoreLinks.DeveloperPage);
+    public void Policy_Btn() => World.App.OpenUrl(StoreLinks.PrivacyPolicy);
+
+    IEnumerator<Wait> MainMenu_To_LevelSelection()
+    {
+        MainMenuPanel.Alive()?.GetComponent<MainMenuAnim>()?.MainMenuCloseAnim();
+        yield return Wait.Seconds(1f);
+        Addons.ToggleTween(FadeObject);
+        yield return Wait.Seconds(1f);
+        MainMenuPanel.Alive()?.SetActive(false);
+        LevelSelectPanel.Alive()?.SetActive(true);
+        Addons.ToggleTween(FadeObject);
+        yield return Wait.Seconds(1f);
+    }
+
+    IEnumerator<Wait> LevelSelection_To_MainMenu()
+    {
+        Addons.ToggleTween(FadeObject);
+        yield return Wait.Seconds(1f);
+        GameLoadingPanel.Alive()?.SetActive(true);
+        LevelSelectPanel.Alive()?.SetActive(false);
+        Addons.ToggleTween(FadeObject);
+    }
+
+    IEnumerator<Wait> LevelSelection_To_GamePlay(int levelIndex)
+    {
+        LevelSelectPanel.Alive()?.SetActive(false);
+        LevelLoadPanel.Alive()?.SetActive(true);
+        _bartrue = true;
+        _pendingLoad = World.Scenes.LoadSceneAsync(levelIndex);
+        yield break;
+    }
+
+    IEnumerator<Wait> InterstitialDelay()
+    {
+        yield return Wait.Seconds(0.5f);
+        Addons.ShowInterstitial(World);
+    }
+}

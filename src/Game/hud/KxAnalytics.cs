@@ -1,0 +1,50 @@
+using Engine.Core;
+using RookPell.Platform;
+
+namespace RookPell.Hud;
+
+/// <summary>Starts the analytics SDK once for the whole run and offers a guarded event call.</summary>
+public sealed class KxAnalytics : Component
+{
+    static KxAnalytics? _instance;
+    public static KxAnalytics? Instance { get => _instance.Alive(); private set => _instance = value; }
+
+    public bool kestrixInitialized;
+    public bool IsLogEnabled = true;
+    [RuntimeState] public string dependencyStatus = "UnavailableOther";
+
+    protected override void OnCreated()
+    {
+        if (Instance is not null)
+        {
+            World.Destroy(Object);
+            return;
+        }
+        Instance = this;
+        World.KeepAcrossLoads(Object);
+        Addons.CheckAnalyticsDependencies(World, this, status =>
+        {
+            dependencyStatus = status;
+            if (status == "Available") InitializeKestrix();
+            else World.Log.Error("Could not resolve all Kestrix dependencies: " + status);
+        });
+    }
+
+    public void InitializeKestrix() => kestrixInitialized = true;
+
+    /// <summary>Logs an event with no parameters, once the SDK passed its check.</summary>
+    public void LogEvent(string info)
+    {
+        if (kestrixInitialized) Addons.LogEvent(World, info);
+    }
+}
+
+/// <summary>A test hook that logs one fixed event.</summary>
+public sealed class KesTrixCustomCallings : Component
+{
+    public void LevelStartCall()
+    {
+        World.Log.Info("Calling kestrix");
+        Addons.LogProgress(World, "Started", "Level1");
+    }
+}

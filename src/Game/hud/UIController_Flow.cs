@@ -1,0 +1,172 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.UI;
+using RookPell.Level;
+using RookPell.Platform;
+
+namespace RookPell.Hud;
+
+public sealed partial class UIController
+{
+    public const string MenuScene = "1-Menu";
+    public const int LastLevel = 10;
+
+    SceneLoadOperation? _pendingLoad;
+
+    /// <summary>"Level" followed by the active scene's build index.</summary>
+    public string LevelTag => "Level" + World.Scenes.ActiveScene.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void OnCreated()
+    {
+        DefineRoutine("Co_LevelStart", Co_LevelStart);
+        DefineRoutine("_Btn_Resume", Resume);
+        DefineRoutine<string>("LoadScene", LoadSceneRoutine);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Addons.SlideFirstChild(World, Level_Start, 0f, 1f);
+        Addons.LogProgress(World, "Started", LevelTag);
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Input.GetKeyDown(Key.Return) && Level_Start.Alive() is { ActiveInHierarchy: true }) Btn_LevelStart();
+    }
+
+    public void Btn_LevelStart() => StartRoutine("Co_LevelStart");
+
+    IEnumerator<Wait> Co_LevelStart()
+    {
+        yield return Wait.Seconds(1f);
+        Dialogues.Alive()?.SetActive(true);
+        Level_Start.Alive()?.SetActive(false);
+    }
+
+    public void LevelComplete()
+    {
+        int index = World.Scenes.ActiveScene.BuildIndex;
+        var prefs = World.Prefs;
+        if (prefs.GetInt("LevelsUnlocked", 1) == index && prefs.GetInt("LevelsUnlocked", 1) <= 9)
+            prefs.SetInt("LevelsUnlocked", index + 1);
+        if (index == LastLevel)
+        {
+            LastPanel.Alive()?.SetActive(true);
+        }
+        else
+        {
+            Addons.SlideFirstChild(World, Level_Complete, -10f, 1f);
+            Level_Complete.Alive()?.SetActive(true);
+        }
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
+        Addons.LogProgress(World, "Completed", LevelTag);
+    }
+
+    public void LevelFail()
+    {
+        Addons.SlideFirstChild(World, Level_Fail, -10f, 1f);
+        Level_Fail.Alive()?.SetActive(true);
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
+        Addons.LogProgress(World, "Failed", LevelTag);
+    }
+
+    public void Btn_Pause()
+    {
+        LevelState.AllowMovement = false;
+        InGame.Alive()?.SetActive(false);
+        B_Pause.Alive()?.SetActive(false);
+        World.Time.TimeScale = 0f;
+        Level_Pause.Alive()?.SetActive(true);
+        Addons.SlideFirstChild(World, Level_Pause, -10f, 1f);
+        Addons.ShowBigBanner(World);
+    }
+
+    public void Btn_Resume()
+    {
+        LevelState.AllowMovement = true;
+        Addons.SlideFirstChild(World, Level_Pause, 700f, 1f);
+        Addons.HideAllBanners(World);
+        World.Time.TimeScale = 1f;
+        StartRoutine("_Btn_Resume");
+    }
+
+    IEnumerator<Wait> Resume()
+    {
+        InGame.Alive()?.SetActive(true);
+        yield return Wait.Seconds(1f);
+        B_Pause.Alive()?.SetActive(true);
+        Level_Pause.Alive()?.SetActive(false);
+    }
+
+    public void Btn_Restart()
+    {
+        World.Time.TimeScale = 1f;
+        Addons.HideAllBanners(World);
+        Addons.LogProgress(World, "Restart", LevelTag);
+        StartLoad(World.Scenes.ActiveScene.Name);
+    }
+
+    public void Btn_Next()
+    {
+        World.Time.TimeScale = 1f;
+        Addons.HideAllBanners(World);
+        LevelState.MenuScreen = "LevelSelect";
+        Addons.LogProgress(World, "Next", LevelTag);
+        StartLoad(MenuScene);
+    }
+
+    public void Btn_LevelSelect()
+    {
+        LevelState.MenuScreen = "LevelSelect";
+        StartLoad(MenuScene);
+    }
+
+    public void Btn_MainMenu()
+    {
+        World.Time.TimeScale = 1f;
+        Addons.HideAllBanners(World);
+        LevelState.MenuScreen = "MainMenu";
+        StartLoad(MenuScene);
+    }
+
+    void StartLoad(string scene)
+    {
+        Level_Load.Alive()?.SetActive(true);
+        StartRoutine("LoadScene", scene);
+    }
+
+    IEnumerator<Wait> LoadSceneRoutine(string scene)
+    {
+        // A scene loaded from a file keeps its file path, so a restart reloads the same file.
+        var request = World.Scenes.ActiveScene.Name == scene && World.Scenes.ActiveScene.Path is { } path ? path : scene;
+        _pendingLoad = World.Scenes.LoadSceneAsync(request);
+        yield return Wait.Frame;
+    }
+
+    public void AllowMovement(bool Condition) => LevelState.AllowMovement = Condition;
+
+    public void RemoveFoucus(SceneObject? Obj)
+    {
+        if (FocusPanel.Alive() is { ActiveInHierarchy: true }) GameManager.RemoveFocus(Obj);
+    }
+
+    public void ChanageWeapon() => GM.Alive()?.ChanageWeapon();
+    public void ChangeCharacter() => GM.Alive()?.Change_Character();
+    public void Run_Toggle() => GM.Alive()?.Run_Toggle();
+
+    public void Crouch_Toggle()
+    {
+        GM.Alive()?.Crouch_Toggle();
+        if (Btn_Crouch.Alive()?.GetComponent<Image>() is not { } img) return;
+        // The sprite flips with each press; it does not read the crouch flag.
+        if (ReferenceEquals(img.Sprite, Crouch)) img.Sprite = Stand;
+        else if (ReferenceEquals(img.Sprite, Stand)) img.Sprite = Crouch;
+    }
+
+    /// <summary>Hides the drawing of the movement stick (stick 0 of the touch controls).</summary>
+    public void HideMovementStick() => Addons.SetStickVisible(World, 0, false);
+}

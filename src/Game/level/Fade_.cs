@@ -1,0 +1,63 @@
+using Engine.Core;
+using Engine.Routines;
+using Engine.UI;
+
+namespace RookPell.Level;
+
+/// <summary>
+/// The level's screen fade: fades to black, switches two object lists while the screen is dark,
+/// shows an info text over the black, and fades back. One per level, on the full-screen black image.
+/// </summary>
+public sealed class Fade_ : Component
+{
+    public Text? Text_Info;
+    /// <summary>Seconds of each half of the fade, and of the wait after the fade-in.</summary>
+    public float Wait_Time = 1f;
+
+    Image? _screen;
+    SceneObject?[] _activate = Array.Empty<SceneObject?>();
+    SceneObject?[] _deactivate = Array.Empty<SceneObject?>();
+    string _info = "";
+
+    Image? Screen => _screen.Alive() ?? (_screen = GetComponent<Image>());
+
+    protected override void OnCreated() => DefineRoutine("Start_Fade", Start_Fade);
+
+    protected override void OnFirstFrame() => _screen = GetComponent<Image>();
+
+    /// <summary>Stores the lists and the text, then starts "Start_Fade"; the routine reads them when it gets to them.</summary>
+    public void Fade_Func(SceneObject?[] Act, SceneObject?[] DeAct, string info)
+    {
+        _activate = Act ?? throw new ArgumentNullException(nameof(Act));
+        _deactivate = DeAct ?? throw new ArgumentNullException(nameof(DeAct));
+        _info = info ?? "";
+        StartRoutine("Start_Fade");
+    }
+
+    public void FadeToBlack()
+    {
+        if (Screen is not { } s) return;
+        s.Color = Rgba.Black;
+        s.SetFadeAlpha(0f);
+        s.CrossFadeAlpha(1f, Wait_Time, ignoreTimeScale: false);
+    }
+
+    public void FadeFromBlack()
+    {
+        if (Screen is not { } s) return;
+        s.Color = Rgba.Black;
+        s.SetFadeAlpha(1f);
+        s.CrossFadeAlpha(0f, Wait_Time, ignoreTimeScale: false);
+    }
+
+    IEnumerator<Wait> Start_Fade()
+    {
+        FadeToBlack();
+        if (Text_Info.Alive() is { } t) t.Value = _info;
+        yield return Wait.Seconds(1f);
+        ObjectLists.Apply(_activate, _deactivate);
+        if (Text_Info.Alive() is { } t2) t2.Value = "";
+        FadeFromBlack();
+        yield return Wait.Seconds(Wait_Time);
+    }
+}

@@ -1,0 +1,9 @@
+namespace RookPell.Level;
+
+/// <summary>Who the player controls.</summary>
+public enum Players
+{
+    BigBrother = 0,
+    SmallBrother = 1,
+    Car = 2,
+}

@@ -1,0 +1,8 @@
+namespace RookPell.Platform.Ads;
+
+public enum FullScreenAdKind
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}

@@ -1,0 +1,60 @@
+using RookPell;
+
+namespace Game.Tests.Boot;
+
+/// <summary>Whole runs of the executable's entry point, headless, with their files in a temporary folder.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("rookpell-run-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    string PathOf(string name) => Path.Combine(_dir, name);
+
+    int Run(params string[] args) => Program.Main(args.Concat(new[] { "--data-dir", PathOf("data") }).ToArray());
+
+    [Fact]
+    public void A_headless_run_writes_the_scene_load_and_hashes_to_its_trace()
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "EngineTest", "--seconds", "5", "--trace", PathOf("t.jsonl"), "--hash-every", "60", "--seed", "1"));
+        var lines = File.ReadAllLines(PathOf("t.jsonl"));
+        Assert.Contains(lines, l => l.Contains("\"type\":\"scene\"") && l.Contains("\"name\":\"EngineTest\""));
+        Assert.Equal(5, lines.Count(l => l.Contains("\"type\":\"hash\"")));
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_seed_and_script_hash_alike_and_another_seed_differs()
+    {
+        File.WriteAllText(PathOf("walk.input"), "0.0 axis Horizontal 1\n1.5 key tap Return\n2.0 axis Horizontal 0\n");
+        string[] Hashes(string trace, string seed)
+        {
+            Assert.Equal(0, Run("--headless", "--scene", "EngineTest", "--seconds", "3", "--input", PathOf("walk.input"),
+                "--trace", PathOf(trace), "--hash-every", "30", "--seed", seed));
+            return File.ReadAllLines(PathOf(trace)).Where(l => l.Contains("\"type\":\"hash\"")).ToArray();
+        }
+        var a = Hashes("a.jsonl", "7");
+        var b = Hashes("b.jsonl", "7");
+        var c = Hashes("c.jsonl", "8");
+        Assert.Equal(6, a.Length);
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Theory]
+    [InlineData("0.0 key down Return\n0.5 jump high\n", 2)]       // malformed script: the run does not start
+    [InlineData("", 1)]                                            // unknown scene
+    public void Bad_input_stops_the_run_with_its_exit_code(string script, int code)
+    {
+        File.WriteAllText(PathOf("bad.input"), script);
+        var args = script.Length > 0
+            ? new[] { "--headless", "--scene", "EngineTest", "--input", PathOf("bad.input"), "--seconds", "1" }
+            : new[] { "--headless", "--scene", "No_Such_Scene", "--seconds", "1" };
+        Assert.Equal(code, Run(args));
+    }
+
+    [Fact]
+    public void An_unknown_option_exits_with_code_2()
+    {
+        Assert.Equal(2, Program.Main(new[] { "--fly" }));
+    }
+}
