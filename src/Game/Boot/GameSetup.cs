@@ -21,11 +21,11 @@ public static class GameSetup
     public static YamlSceneLoader CreateSceneLoader(World world) =>
         new(Path.Combine(AssetsFolder, "Scenes"), Path.Combine(AssetsFolder, "Prefabs"), ComponentAssemblies, world.Assets);
 
-    /// <summary>The named assets scene files refer to: icons and the ads' prefabs.</summary>
+    /// <summary>The named assets scene files refer to: icons and materials (prefabs come from their files).</summary>
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
-        AdsPrefabs.Register(world.Assets);
+        GameMaterials.Register(world.Assets);
     }
 
     /// <summary>Everything a run of the game needs before its first scene loads.</summary>
