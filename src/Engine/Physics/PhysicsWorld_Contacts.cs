@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     float[] _target = new float[256];
     int _contactCount;
     BodyState[] _state = new BodyState[64];
-    readonly List<int> _candidates = new();
+    readonly List<int> _candidates = new(1024);
 
     const float Slop = 0.005f;
     const float Baumgarte = 0.2f;

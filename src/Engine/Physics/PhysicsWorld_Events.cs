@@ -24,12 +24,12 @@ public sealed partial class PhysicsWorld
         public Pair Pair;
     }
 
-    List<Pair> _triggerPairs = new();
-    List<Pair> _newTriggerPairs = new();
-    List<Pair> _touchPairs = new();
-    List<Pair> _newTouchPairs = new();
+    List<Pair> _triggerPairs = new(256);
+    List<Pair> _newTriggerPairs = new(256);
+    List<Pair> _touchPairs = new(256);
+    List<Pair> _newTouchPairs = new(256);
     readonly List<Pair> _moverTouches = new();
-    readonly List<PhysicsEvent> _events = new();
+    readonly List<PhysicsEvent> _events = new(256);
     readonly Collision _collisionA = new();
     readonly Collision _collisionB = new();
 
