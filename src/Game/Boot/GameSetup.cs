@@ -32,6 +32,7 @@ public static class GameSetup
     public static void Install(World world, DataPaths? paths, bool headless)
     {
         InstallSystems(world, headless);
+        RookPell.Platform.Analytics.AnalyticsSdk.Install(world, paths);
         world.Scenes.AddLoader(CreateSceneLoader(world));
         world.Scenes.AddLoader(DevScenes.Loader());
     }
