@@ -112,6 +112,8 @@ public static unsafe class WindowHost
             int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
             int sw = Math.Max(1, Rl.GetScreenWidth()), sh = Math.Max(1, Rl.GetScreenHeight());
             input.PointerScale = new System.Numerics.Vector2((float)rw / sw, (float)rh / sh);
+            // The UI lays out at the start of the step, so it must know this frame's size first.
+            world.GetSystem<Engine.UI.UiSystem>()?.SetScreenSize(rw, rh);
 
             double stepStart = clock.Elapsed.TotalSeconds;
             if (!pacer.ShouldHold(Rl.IsWindowFocused(), Rl.IsWindowMinimized()))
