@@ -80,7 +80,9 @@ public static unsafe class WindowHost
             UI.RaylibUi.Load(world);
             var input = new RaylibInputSource();
             world.InputSource = input;
+            options.Opened?.Invoke();
             Loop(world, options, renderer, input);
+            options.Closing?.Invoke();
             return ExitOk;
         }
         finally
@@ -101,6 +103,7 @@ public static unsafe class WindowHost
         double last = clock.Elapsed.TotalSeconds;
         bool captured = false;
         var screenshotKey = ToDeviceKey(options.ScreenshotKey);
+        bool focused = Rl.IsWindowFocused();
 
         while (true)
         {
@@ -115,8 +118,15 @@ public static unsafe class WindowHost
             // The UI lays out at the start of the step, so it must know this frame's size first.
             world.GetSystem<Engine.UI.UiSystem>()?.SetScreenSize(rw, rh);
 
+            bool nowFocused = Rl.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                options.FocusChanged?.Invoke(focused);
+            }
+
             double stepStart = clock.Elapsed.TotalSeconds;
-            if (!pacer.ShouldHold(Rl.IsWindowFocused(), Rl.IsWindowMinimized()))
+            if (!pacer.ShouldHold(nowFocused, Rl.IsWindowMinimized()))
             {
                 float dt = pacer.FrameTime(measured);
                 world.Step(dt);

@@ -52,4 +52,13 @@ public sealed class WindowOptions
 
     /// <summary>Extra drawing above the UI each frame, in render pixels (debug views, tests); given the render width and height.</summary>
     public Action<int, int>? DrawOverlay { get; init; }
+
+    /// <summary>Called once the window, the renderer and the UI are ready (the game opens its audio device here).</summary>
+    public Action? Opened { get; init; }
+
+    /// <summary>Called before the window closes, while everything is still open.</summary>
+    public Action? Closing { get; init; }
+
+    /// <summary>Called when the window gains (true) or loses (false) the focus.</summary>
+    public Action<bool>? FocusChanged { get; init; }
 }

@@ -40,6 +40,8 @@ public static class GameSetup
     /// <summary>The engine layers, assets and ad networks, without scene loaders (tests bring their own).</summary>
     public static void InstallSystems(World world, bool headless)
     {
+        // Nobody is at a headless run to read a page: name it in the log instead of opening a browser.
+        if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
         UiSystem.Of(world);
         PhysicsWorld.Of(world);
         InstallAssets(world);

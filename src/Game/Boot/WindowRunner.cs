@@ -1,4 +1,6 @@
 using Engine.Raylib.Window;
+using RookPell.Ads;
+using RookPell.Platform.Ads;
 
 namespace RookPell.Boot;
 
@@ -13,6 +15,7 @@ public static class WindowRunner
             Console.Error.WriteLine("rookpell: run with --headless to play without one");
             return 1;
         }
+        var world = boot.World;
         var options = new WindowOptions
         {
             Width = settings.Width,
@@ -21,7 +24,11 @@ public static class WindowRunner
             Seconds = settings.Seconds,
             ScreenshotPath = settings.ScreenshotFile,
             DataDirectory = boot.Paths.Directory,
+            // App-open ads answer the window coming back to the front.
+            FocusChanged = focused => MainAdNetwork.Of(world)?.OnApplicationFocus(focused),
+            Closing = () => world.FindObjectOfType<ConsentScript>(includeInactive: true)?.OnApplicationQuit(),
         };
-        return WindowHost.Run(boot.World, options);
+        int code = WindowHost.Run(world, options);
+        return code == WindowHost.ExitOk ? 0 : 1;
     }
 }
