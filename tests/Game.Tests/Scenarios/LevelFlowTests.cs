@@ -181,17 +181,4 @@ public class LevelFlowTests
         Assert.Same(s.Get<Image>("/Hud/InGame/Pell_Health_Bar_Bg/Fill"), LevelState.Current_Fill_Image);
         Assert.Equal(0.5f, LevelState.Current_Fill_Image!.FillAmount, 3);
     }
-
-    /// <summary>Feeds single key taps, one frame each.</summary>
-    sealed class KeyTaps : Engine.Input.IInputSource
-    {
-        Engine.Input.Key _next;
-        public void Tap(Engine.Input.Key key) => _next = key;
-        public void Poll(Engine.Input.RawInput raw, double time)
-        {
-            if (_next == Engine.Input.Key.None) return;
-            raw.KeysTapped[(int)_next] = true;
-            _next = Engine.Input.Key.None;
-        }
-    }
 }
