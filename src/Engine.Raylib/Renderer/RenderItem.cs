@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Raylib.Renderer;
+
+/// <summary>One primitive or mesh to draw this frame, with its world placement worked out once for every camera.</summary>
+internal struct RenderItem
+{
+    public PrimitiveShape Shape;
+    public Engine.Rendering.Mesh? Mesh;
+    public Matrix4x4 World;
+    public Matrix4x4 Normal;
+    public Vector3 Center;
+    public float Radius;
+    public int Layer;
+    public Color Color;
+    public Color Emission;
+    public Engine.Rendering.Shader Shader;
+    public Texture? Texture;
+    public bool Transparent;
+}
+
+/// <summary>A soft round shadow on the ground.</summary>
+internal struct ShadowItem
+{
+    public Vector3 Center;
+    public float RadiusX, RadiusZ;
+    public Quaternion Rotation;
+    public int Layer;
+}
