@@ -17,7 +17,14 @@ public sealed class PreparedYamlScene : IPreparedScene
         Path = path;
         _roots = roots;
         PrefabsReferenced = prefabsReferenced;
-        foreach (var r in roots) _objectCount += r.SelfAndDescendants().Count();
+        foreach (var r in roots) _objectCount += Count(r);
+    }
+
+    static int Count(ObjectSpec spec)
+    {
+        int n = 1;
+        foreach (var c in spec.Children) n += Count(c);
+        return n;
     }
 
     public string Name { get; }

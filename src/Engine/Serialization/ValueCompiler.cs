@@ -39,7 +39,7 @@ internal sealed partial class ValueCompiler
             var compiled = new List<(FieldInfo, ValuePlan)>(comp.Fields.Count);
             foreach (var f in comp.Fields)
             {
-                var where = new Where(f.File, f.PathInFile ?? spec.TreePath, $"{comp.Type.Name}.{f.Field.Name}", f.InPrefabFile, f.Scope);
+                var where = new Where(f.File, f.PathInFile, spec, comp, f);
                 if (Convert(f.Field.FieldType, f.Value, where) is { } plan) compiled.Add((f.Field, plan));
             }
             comp.Compiled = compiled.ToArray();

@@ -1,10 +1,39 @@
-using Engine.Core;
-
 namespace Engine.Serialization;
 
-/// <summary>Where a value was written and what it sets, for errors; and what its paths are relative to.</summary>
-internal readonly record struct Where(SourceFile File, string ObjectPath, string Label, bool InPrefabFile, ObjectSpec? Scope)
+/// <summary>Where a value was written and what it sets, for errors; and what its paths are relative to.
+/// The object path and label are put together only when an error is reported, as loads check many thousands of values.</summary>
+internal readonly struct Where
 {
-    public Where Element(int index) => this with { Label = $"{Label}[{index}]" };
-    public Where Member(string name) => this with { Label = $"{Label}.{name}" };
+    readonly string? _path;
+    readonly ObjectSpec? _owner;
+    readonly string _label;
+    readonly string? _member;
+
+    public Where(SourceFile file, string objectPath, string label, bool inPrefabFile, ObjectSpec? scope)
+        : this(file, objectPath, null, label, null, inPrefabFile, scope) { }
+
+    /// <summary>A field value: the path is the one written in a prefab file, or else the owner's path in the tree.</summary>
+    public Where(SourceFile file, string? pathInFile, ObjectSpec owner, ComponentSpec component, FieldEntry field)
+        : this(file, pathInFile, owner, component.Type.Name, field.Field.Name, field.InPrefabFile, field.Scope) { }
+
+    Where(SourceFile file, string? path, ObjectSpec? owner, string label, string? member, bool inPrefabFile, ObjectSpec? scope)
+    {
+        File = file;
+        _path = path;
+        _owner = owner;
+        _label = label;
+        _member = member;
+        InPrefabFile = inPrefabFile;
+        Scope = scope;
+    }
+
+    public SourceFile File { get; }
+    public bool InPrefabFile { get; }
+    public ObjectSpec? Scope { get; }
+
+    public string ObjectPath => _path ?? _owner?.TreePath ?? "";
+    public string Label => _member is null ? _label : _label + "." + _member;
+
+    public Where Element(int index) => new(File, _path, _owner, $"{Label}[{index}]", null, InPrefabFile, Scope);
+    public Where Member(string name) => new(File, _path, _owner, Label, name, InPrefabFile, Scope);
 }
