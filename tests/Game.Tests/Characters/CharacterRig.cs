@@ -34,6 +34,7 @@ sealed class CharacterRig
         o.Transform.Position = at;
         o.AddComponent<CharacterMover>();
         var c = o.AddComponent<PlayerCharacterController>();
+        o.AddComponent<Engine.Rendering.Figure>();
         if (melee) o.AddComponent<MeleeManager>();
         World.Add(o);
         return c;
@@ -48,6 +49,7 @@ sealed class CharacterRig
         o.AddComponent<CharacterMover>();
         var ai = o.AddComponent<AIMotor>();
         o.AddComponent<MeleeManager>();
+        o.AddComponent<Engine.Rendering.Figure>();
         var points = new SceneObject?[waypoints.Length];
         for (int i = 0; i < waypoints.Length; i++)
         {
