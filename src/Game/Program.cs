@@ -23,6 +23,8 @@ public static class Program
             return 0;
         }
 
+        if (options.Validate) return Validate(options.ValidatePath);
+
         var settings = new BootSettings
         {
             Headless = options.Headless,
@@ -39,6 +41,20 @@ public static class Program
             Height = options.Height ?? 720,
         };
         return Run(settings);
+    }
+
+    /// <summary>Checks one scene or prefab file, or every scene of the build list and every prefab; prints every error.</summary>
+    static int Validate(string? path)
+    {
+        var world = new Engine.Core.World(new Log { EchoToConsole = false });
+        GameSetup.InstallAssets(world);
+        var loader = GameSetup.CreateSceneLoader(world);
+        var errors = path is null
+            ? Engine.Serialization.SceneValidator.ValidateAll(loader, GameBoot.BuildList)
+            : Engine.Serialization.SceneValidator.ValidateFile(loader, path);
+        foreach (var e in errors) Console.Error.WriteLine(e);
+        Console.WriteLine(errors.Count == 0 ? $"validate: {(path ?? "every scene and prefab")} is clean" : $"validate: {errors.Count} error(s)");
+        return errors.Count == 0 ? 0 : 1;
     }
 
     static int Run(BootSettings settings)

@@ -42,8 +42,8 @@ public abstract class Collider : Component
     {
         BuildShape(out var s);
         var probe = WorldShape.Sphere(position, 0f);
-        float sep = Geometry.Separation(probe, s, out _, out var point);
-        return sep <= 0f ? position : point;
+        float sep = Geometry.Separation(probe, s, out var normal, out _);
+        return sep <= 0f ? position : position - normal * sep;
     }
 
     /// <summary>A ray against this collider alone.</summary>

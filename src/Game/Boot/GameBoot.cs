@@ -64,7 +64,7 @@ public sealed class GameBoot : IDisposable
         if (script is not null) world.InputSource = new ScriptedInputSource(script);
 
         world.Scenes.SetBuildList(BuildList);
-        GameSetup.Install(world, paths);
+        GameSetup.Install(world, paths, settings.Headless);
         return boot;
     }
 

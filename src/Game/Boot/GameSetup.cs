@@ -1,15 +1,55 @@
+using System.Reflection;
 using Engine.Core;
 using Engine.Data;
+using Engine.Physics;
+using Engine.Serialization;
 using Engine.UI;
+using RookPell.Ads;
+using RookPell.Platform.Ads;
 
 namespace RookPell.Boot;
 
-/// <summary>Installs the engine layers and the game's assets and scene loaders into a world.</summary>
+/// <summary>Installs the engine layers, the game's assets and its scene loaders into a world.</summary>
 public static class GameSetup
 {
-    public static void Install(World world, DataPaths? paths)
+    /// <summary>The game's scene and prefab files, copied beside the executable.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>The assemblies whose components scene files may name.</summary>
+    public static readonly Assembly[] ComponentAssemblies = { typeof(World).Assembly, typeof(GameSetup).Assembly };
+
+    public static YamlSceneLoader CreateSceneLoader(World world) =>
+        new(Path.Combine(AssetsFolder, "Scenes"), Path.Combine(AssetsFolder, "Prefabs"), ComponentAssemblies, world.Assets);
+
+    /// <summary>The named assets scene files refer to: icons and materials (prefabs come from their files).</summary>
+    public static void InstallAssets(World world)
     {
-        UiSystem.Of(world);
+        HudIcons.Register(world.Assets);
+        GameMaterials.Register(world.Assets);
+    }
+
+    /// <summary>Everything a run of the game needs before its first scene loads.</summary>
+    public static void Install(World world, DataPaths? paths, bool headless)
+    {
+        InstallSystems(world, headless);
+        RookPell.Platform.Analytics.AnalyticsSdk.Install(world, paths);
+        world.Scenes.AddLoader(CreateSceneLoader(world));
         world.Scenes.AddLoader(DevScenes.Loader());
+    }
+
+    /// <summary>The engine layers, assets and ad networks, without scene loaders (tests bring their own).</summary>
+    public static void InstallSystems(World world, bool headless)
+    {
+        // Nobody is at a headless run to read a page: name it in the log instead of opening a browser.
+        if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
+        UiSystem.Of(world);
+        PhysicsWorld.Of(world);
+        InstallAssets(world);
+
+        // A player who wants no ads sets "MainAds.FillRate" to 0 in the preferences. Headless runs
+        // have nobody to close an ad, so there the simulated viewer watches each one to its end.
+        var viewer = new AdNetworkSettings { Viewer = headless ? AdViewer.WatchesToEnd : AdViewer.Player };
+        MainAdNetwork.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "MainAds", world.Log, viewer));
+        OrbixAds.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "OrbixAds", world.Log, viewer));
     }
 }
