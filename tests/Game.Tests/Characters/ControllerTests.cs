@@ -4,6 +4,7 @@ using Engine.UI;
 using RookPell.Hud;
 using RookPell.Level;
 using RookPell.Platform.Character;
+using RookPell.Platform.Touch;
 
 namespace Game.Tests.Characters;
 
@@ -251,12 +252,17 @@ public class ControllerTests
         var calls = brother.Object.AddComponent<CallRecorder>();
         Assert.Equal(RookPell.Combat.InputName.P, brother.actionsController.Stealth.input);
         Assert.Equal(RookPell.Combat.InputName.O, brother.actionsController.Shackle.input);
+        var p = new SceneObject("Btn_P").AddComponent<TouchButton>();
+        p.ButtonName = "P";
+        var o = new SceneObject("Btn_O").AddComponent<TouchButton>();
+        o.ButtonName = "O";
+        rig.World.Add(p.Object);
+        rig.World.Add(o.Object);
         rig.Step(3);
-        VirtualButtons.Of(rig.World).Press("P");
-        rig.Step(); // pressed during a frame: down in the next
-        rig.Step();
+        p.Tap();
+        rig.Step(2);
         Assert.Equal(1, calls.Stealth);
-        VirtualButtons.Of(rig.World).Press("O");
+        o.Tap();
         rig.Step(2);
         Assert.Equal(1, calls.Shackle);
         Assert.Equal(1, calls.Stealth); // fires on the frame it goes down, not while it is held

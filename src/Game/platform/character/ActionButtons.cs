@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.Input;
 using RookPell.Combat;
+using RookPell.Platform.Touch;
 
 namespace RookPell.Platform.Character;
 
 /// <summary>
-/// Reads the action table's buttons by name. With mobile input only the on-screen virtual buttons
-/// count; on the desktop the keyboard counts too:
+/// Reads the action table's buttons by name. With mobile input only the on-screen buttons of the touch
+/// controls count (a <see cref="TouchButton"/> named "P", "O", ...); on the desktop the keyboard counts too:
 /// A = E, B = Q, X = Space, Y = C, RB = F, LB = R, RT = G, LT = T, LeftStickClick = Shift,
 /// RightStickClick = Tab, P = P, O = O; Start and Back have no key (Escape and Return belong to the menus).
 /// </summary>
@@ -38,7 +39,7 @@ public static class ActionButtons
 
     public static bool GetButtonDown(World world, InputName name, bool mobile)
     {
-        if (VirtualButtons.Of(world).GetButtonDown(name.ToString())) return true;
+        if (TouchControls.GetButtonDown(world, name.ToString())) return true;
         if (mobile) return false;
         foreach (var key in KeysOf(name)) if (world.Input.GetKeyDown(key)) return true;
         return false;
@@ -46,7 +47,7 @@ public static class ActionButtons
 
     public static bool GetButton(World world, InputName name, bool mobile)
     {
-        if (VirtualButtons.Of(world).GetButton(name.ToString())) return true;
+        if (TouchControls.GetButton(world, name.ToString())) return true;
         if (mobile) return false;
         foreach (var key in KeysOf(name)) if (world.Input.GetKey(key)) return true;
         return false;
