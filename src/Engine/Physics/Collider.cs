@@ -27,6 +27,9 @@ public abstract class Collider : Component
     /// <summary>The body that moves this collider, or null for a static collider (as of the last physics step).</summary>
     public Rigidbody? AttachedRigidbody => Physics is { } p && Slot >= 0 ? p.BodyOf(Slot) : FindBody();
 
+    /// <summary>Nothing moves it: no body, character mover or agent on its object or an ancestor (as of the last step).</summary>
+    public bool IsStatic => Physics is { } p && Slot >= 0 ? !p.HasMoverAt(Slot) : FindBody() is null;
+
     /// <summary>The world-space box around the collider, from its current transform.</summary>
     public Aabb Bounds
     {

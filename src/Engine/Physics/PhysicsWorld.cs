@@ -167,6 +167,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal void Unregister(WheelCollider w) => _wheels.Remove(w);
 
     internal Rigidbody? BodyOf(int slot) => _proxies[slot].Body;
+    internal bool HasMoverAt(int slot) => _proxies[slot].HasMover;
 
     // ---- one step ----
 

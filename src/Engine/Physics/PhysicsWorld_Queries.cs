@@ -321,3 +321,17 @@ public sealed partial class PhysicsWorld
 
     bool _movingDirty;
 }
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Every registered collider, in the order they joined.</summary>
+    public void AllColliders(List<Collider> into)
+    {
+        into.Clear();
+        _sortScratch.Clear();
+        for (int s = 0; s < _slotCount; s++)
+            if (_proxies[s].Collider is not null) _sortScratch.Add(((long)_proxies[s].Serial << 32) | (uint)s);
+        _sortScratch.Sort();
+        foreach (var k in _sortScratch) into.Add(_proxies[(int)(k & 0xFFFFFFFF)].Collider!);
+    }
+}
