@@ -1,0 +1,90 @@
+using Engine.UI;
+using RookPell.Boot;
+using RookPell.Level;
+
+namespace Game.Tests.Playthroughs;
+
+/// <summary>The real game played headless from an input script, start to result, as a player would.</summary>
+[Collection("LevelState")]
+public sealed class PlaythroughTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("rookpell-play-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    (GameBoot Boot, string[] Trace) Play(string script, double seconds, string? scene = null)
+    {
+        LevelState.ResetForNewRun();
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var boot = GameBoot.Create(new BootSettings
+        {
+            Headless = true,
+            Scene = scene,
+            Seconds = seconds,
+            InputFile = Path.Combine(ScriptDir(), script),
+            TraceFile = trace,
+            DataDir = Path.Combine(_dir, "data"),
+            Seed = 1,
+        }, new Engine.Data.Log { EchoToConsole = false });
+        boot.LoadFirstScene(scene);
+        HeadlessRunner.Run(boot.World, seconds);
+        boot.World.Trace!.Flush();
+        boot.World.SetTrace(null);
+        var lines = File.ReadAllLines(trace);
+        return (boot, lines);
+    }
+
+    [Fact]
+    public void A_first_run_goes_from_the_splash_through_level_1_and_back_to_the_level_selection_with_level_2_open()
+    {
+        var (boot, trace) = Play("first_run.input", 50);
+        using (boot)
+        {
+            var world = boot.World;
+            Assert.Equal(new[] { "Splash", "1-Menu", "Level_1", "1-Menu" }, Events(trace, "scene", "name"));
+            Assert.Equal(new[] { "Started", "Completed", "Next" }, Events(trace, "analytics", "param"));
+            Assert.All(Events(trace, "analytics", "value"), v => Assert.Equal("Level1", v));
+            Assert.Contains(trace, l => l.Contains("\"type\":\"prefs\"") && l.Contains("\"key\":\"LevelsUnlocked\"") && l.Contains("\"value\":2"));
+            Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"result\":\"complete\""));
+
+            Assert.Equal("1-Menu", world.Scenes.ActiveScene.Name);
+            Assert.True(world.Find("/Canvas/LevelSelectPanel")!.ActiveInHierarchy);
+            Assert.True(world.Find("/Canvas/LevelSelectPanel/Level_2")!.GetComponent<Button>()!.Interactable);
+            Assert.False(world.Find("/Canvas/LevelSelectPanel/Level_3")!.GetComponent<Button>()!.Interactable);
+            Assert.Equal(2, world.Prefs.GetInt("LevelsUnlocked", 1));
+        }
+    }
+
+    [Fact]
+    public void Level_1_left_standing_fails_by_the_timer_with_times_up_on_the_fail_panel()
+    {
+        var (boot, trace) = Play("level1_timer.input", 185, scene: "Level_1");
+        using (boot)
+        {
+            var world = boot.World;
+            Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"cause\":\"Time's up\""));
+            Assert.True(world.Find("/Hud/Level_Fail")!.ActiveInHierarchy);
+            Assert.Equal("Time's up", world.Find("/Hud/Level_Fail/Content/Txt_Level_Failed")!.GetComponent<Text>()!.Value);
+            Assert.Equal(new[] { "Started", "Failed" }, Events(trace, "analytics", "param").Distinct());
+            Assert.Equal(1, world.Prefs.GetInt("LevelsUnlocked", 1));
+        }
+    }
+
+    [Fact]
+    public void Level_1_walked_to_its_exit_completes_and_next_loads_the_menu()
+    {
+        var (boot, trace) = Play("level1_exit.input", 15, scene: "Level_1");
+        using (boot)
+        {
+            Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"result\":\"complete\""));
+            Assert.Equal(new[] { "Level_1", "1-Menu" }, Events(trace, "scene", "name"));
+            Assert.True(boot.World.Find("/Canvas/LevelSelectPanel")!.ActiveInHierarchy);
+        }
+    }
+
+    static IEnumerable<string> Events(string[] trace, string type, string field) =>
+        trace.Where(l => l.Contains($"\"type\":\"{type}\""))
+             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty(field).ToString());
+
+    static string ScriptDir([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+}
