@@ -50,6 +50,7 @@ public static class FieldModel
         {
             case null: return null;
             case SceneObject or Component: return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Transform t: return map.TryGetValue(t.Object, out var owner) ? ((SceneObject)owner).Transform : t;
             case IFieldClone nested: return nested.CloneWith(v => CloneValue(v, map));
             case Array array:
             {

@@ -27,6 +27,9 @@ public abstract class Collider : Component
     /// <summary>The body that moves this collider, or null for a static collider (as of the last physics step).</summary>
     public Rigidbody? AttachedRigidbody => Physics is { } p && Slot >= 0 ? p.BodyOf(Slot) : FindBody();
 
+    /// <summary>Nothing moves it: no body, character mover or agent on its object or an ancestor (as of the last step).</summary>
+    public bool IsStatic => Physics is { } p && Slot >= 0 ? !p.HasMoverAt(Slot) : FindBody() is null;
+
     /// <summary>The world-space box around the collider, from its current transform.</summary>
     public Aabb Bounds
     {
@@ -42,8 +45,8 @@ public abstract class Collider : Component
     {
         BuildShape(out var s);
         var probe = WorldShape.Sphere(position, 0f);
-        float sep = Geometry.Separation(probe, s, out _, out var point);
-        return sep <= 0f ? position : point;
+        float sep = Geometry.Separation(probe, s, out var normal, out _);
+        return sep <= 0f ? position : position - normal * sep;
     }
 
     /// <summary>A ray against this collider alone.</summary>

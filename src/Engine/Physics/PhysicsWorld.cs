@@ -18,7 +18,8 @@ namespace Engine.Physics;
 /// its object or an ancestor). Colliders of the same body never pair. The first step of a pair reports enter, each
 /// later step stay, the step it ends exit. A pair that ends because one of its colliders was switched off, its object
 /// was switched off or destroyed reports no exit to either side; coming back on reports a fresh enter.
-/// Calls go to the components of each collider's object, and also of its body's object when that is another one.
+/// Within a pair the trigger's side is called first. Calls go to the components of each collider's object, and also
+/// of its body's object when that is another one.
 /// An exception in one call is logged with the object path and component type, and the rest go on.
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem
@@ -40,7 +41,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
     bool _staticDirty = true;
     readonly int[] _layerMasks = new int[32];
     World? _world;
-    int _syncedFrame = -1;
 
     public PhysicsWorld(float cellSize = 4f)
     {
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Velocity iterations of the contact solver.</summary>
-    public int SolverIterations { get; set; } = 6;
+    public int SolverIterations { get; set; } = 8;
 
     /// <summary>The broad-phase grid's cell size in metres; changing it rebuilds the grid.</summary>
     public float CellSize
@@ -122,6 +122,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         p.Serial = c.Serial;
         Refresh(ref p, 0f, force: true);
         _staticDirty = true;
+        _movingDirty = true;
         StaticVersion++;
     }
 
@@ -166,6 +167,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal void Unregister(WheelCollider w) => _wheels.Remove(w);
 
     internal Rigidbody? BodyOf(int slot) => _proxies[slot].Body;
+    internal bool HasMoverAt(int slot) => _proxies[slot].HasMover;
 
     // ---- one step ----
 
@@ -190,6 +192,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         IntegrateVelocities(dt);
         FindContacts(dt);
         SolveContacts(dt);
+        SettleBodies(dt);
         IntegratePositions(dt);
         RebuildMovingGrid();
         UpdateTriggers();
@@ -200,12 +203,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
             var b = _bodies[i];
             b.LastPosition = b.Transform.Position;
             b.LastRotation = b.Transform.Rotation;
+            b.LastTime = _world?.Time.GameClock.Now ?? 0;
             b.HasLastPose = true;
         }
-        _syncedFrame = _world?.Time.FrameCount ?? -1;
     }
 
-    /// <summary>Reads every collider from its transform now, so queries see objects moved since the last step.</summary>
+    /// <summary>Reads every collider from its transform now, so queries see objects that code moved since the last step
+    /// (queries otherwise see colliders where the last physics step found them).</summary>
     public void SyncTransforms()
     {
         for (int s = 0; s < _slotCount; s++)
@@ -216,15 +220,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         if (_staticDirty) RebuildStaticGrid();
         RebuildMovingGrid();
-        _syncedFrame = _world?.Time.FrameCount ?? -1;
     }
 
-    /// <summary>Queries made in a frame after the step see colliders moved during that frame.</summary>
+    /// <summary>Queries see colliders as the last physics step (or <see cref="SyncTransforms"/>) read them, plus colliders
+    /// added since and characters moved since.</summary>
     void EnsureSynced()
     {
-        int frame = _world?.Time.FrameCount ?? -1;
-        if (frame != _syncedFrame || _staticDirty) SyncTransforms();
-        else if (_movingDirty) RebuildMovingGrid();
+        if (_staticDirty) RebuildStaticGrid();
+        if (_movingDirty) RebuildMovingGrid();
     }
 
     void SyncAll(float dt)
@@ -251,17 +254,22 @@ public sealed partial class PhysicsWorld : IWorldSystem
         RebuildMovingGrid();
         LinkBodySlots();
         ComputeMassProperties();
+        bool inWorldLoop = _world is { Time.InPhysicsStep: true };
+        double now = _world?.Time.GameClock.Now ?? 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (!b.IsKinematic) continue;
             if (!b.HasLastPose) { b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); continue; }
+            // code moves kinematic bodies once per frame: measure over the game time since the last step's frame
+            float elapsed = inWorldLoop ? (float)(now - b.LastTime) : dt;
+            if (elapsed <= 1e-6f) continue; // a second step in the same frame: nothing moved it since
             var pos = b.Transform.Position;
             var rot = b.Transform.Rotation;
             var dq = rot * Quaternion.Conjugate(b.LastRotation);
             if (dq.W < 0) dq = -dq;
-            var w = new Vector3(dq.X, dq.Y, dq.Z) * (2f / dt);
-            b.SetMeasuredVelocity((pos - b.LastPosition) / dt, w);
+            var w = new Vector3(dq.X, dq.Y, dq.Z) * (2f / elapsed);
+            b.SetMeasuredVelocity((pos - b.LastPosition) / elapsed, w);
         }
     }
 
@@ -404,6 +412,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
             var w = b.AngularVelocity + b.ApplyInverseInertia(b.Torque) * dt;
             v *= 1f / (1f + MathF.Max(0f, b.Drag) * dt);
             w *= 1f / (1f + MathF.Max(0f, b.AngularDrag) * dt);
+            float wl = w.Length();
+            if (wl > b.MaxAngularVelocity && wl > 0f) w *= MathF.Max(0f, b.MaxAngularVelocity) / wl;
             b.Velocity = v;
             b.AngularVelocity = w;
             b.Force = b.Torque = Vector3.Zero;

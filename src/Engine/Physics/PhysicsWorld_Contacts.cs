@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
         public int A, B;           // body indexes; B is -1 when the other side is static, kinematic or a character
         public int SlotA, SlotB;
         public Vector3 VelB, AngB, ComB;
-        public Vector3 RA, RB, N, T1, T2, Point;
+        public Vector3 RA, RB, N, T1, T2, Point, RelativeVelocity0;
         public float Sep, MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction, Bounce;
     }
 
@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     float[] _target = new float[256];
     int _contactCount;
     BodyState[] _state = new BodyState[64];
-    readonly List<int> _candidates = new();
+    readonly List<int> _candidates = new(1024);
 
     const float Slop = 0.005f;
     const float Baumgarte = 0.2f;
@@ -186,6 +186,7 @@ public sealed partial class PhysicsWorld
         c.MassN = EffectiveMass(ref c, c.N);
         c.MassT1 = EffectiveMass(ref c, c.T1);
         c.MassT2 = EffectiveMass(ref c, c.T2);
+        c.RelativeVelocity0 = RelativeVelocity(ref c);
         _bodies[a].ContactCount++;
     }
 
@@ -247,8 +248,11 @@ public sealed partial class PhysicsWorld
         }
         for (int it = 0; it < SolverIterations; it++)
         {
-            for (int i = 0; i < _contactCount; i++)
+            // alternate the sweep direction so no contact is always solved last, which would tilt stacks
+            bool forward = (it & 1) == 0;
+            for (int n = 0; n < _contactCount; n++)
             {
+                int i = forward ? n : _contactCount - 1 - n;
                 ref var c = ref _contacts[i];
                 var vr = RelativeVelocity(ref c);
                 float vn = Vector3.Dot(vr, c.N);
@@ -277,6 +281,25 @@ public sealed partial class PhysicsWorld
             var b = _bodies[i];
             b.Velocity = _state[i].V;
             b.AngularVelocity = _state[i].W;
+        }
+    }
+
+    const float SleepSpeed = 0.06f;
+    const float SleepDelay = 0.5f;
+
+    /// <summary>A body resting on something with only a trace of motion left for a while is held still; any real push moves it again.</summary>
+    void SettleBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic) continue;
+            bool slow = b.ContactCount > 0 && b.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && b.AngularVelocity.LengthSquared() < SleepSpeed * SleepSpeed;
+            b.SleepTimer = slow ? b.SleepTimer + dt : 0f;
+            if (b.SleepTimer >= SleepDelay)
+            {
+                b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero);
+            }
         }
     }
 }

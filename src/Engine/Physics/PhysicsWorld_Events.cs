@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
         public long Key;
         public int SlotA, SlotB, SerialA, SerialB;
         public Vector3 Point, Normal; // normal pushes A away from B
+        public Vector3 RelativeVelocity; // A's velocity relative to B's before the contact was solved
+        public bool HasRelativeVelocity;
         public int CompareTo(Pair other) => Key.CompareTo(other.Key);
     }
 
@@ -22,24 +24,30 @@ public sealed partial class PhysicsWorld
         public Pair Pair;
     }
 
-    List<Pair> _triggerPairs = new();
-    List<Pair> _newTriggerPairs = new();
-    List<Pair> _touchPairs = new();
-    List<Pair> _newTouchPairs = new();
+    List<Pair> _triggerPairs = new(256);
+    List<Pair> _newTriggerPairs = new(256);
+    List<Pair> _touchPairs = new(256);
+    List<Pair> _newTouchPairs = new(256);
     readonly List<Pair> _moverTouches = new();
-    readonly List<PhysicsEvent> _events = new();
+    readonly List<PhysicsEvent> _events = new(256);
     readonly Collision _collisionA = new();
     readonly Collision _collisionB = new();
 
-    static Pair MakePair(int slotA, int serialA, int slotB, int serialB, Vector3 point, Vector3 normal)
+    static Pair MakePair(int slotA, int serialA, int slotB, int serialB, Vector3 point, Vector3 normal, Vector3? relativeVelocity = null)
     {
+        var rel = relativeVelocity ?? Vector3.Zero;
         if (serialA > serialB)
         {
             (slotA, slotB) = (slotB, slotA);
             (serialA, serialB) = (serialB, serialA);
             normal = -normal;
+            rel = -rel;
         }
-        return new Pair { Key = ((long)serialA << 32) | (uint)serialB, SlotA = slotA, SlotB = slotB, SerialA = serialA, SerialB = serialB, Point = point, Normal = normal };
+        return new Pair
+        {
+            Key = ((long)serialA << 32) | (uint)serialB, SlotA = slotA, SlotB = slotB, SerialA = serialA, SerialB = serialB,
+            Point = point, Normal = normal, RelativeVelocity = rel, HasRelativeVelocity = relativeVelocity.HasValue,
+        };
     }
 
     bool StillHeld(in Pair p) =>
@@ -100,8 +108,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
-            if (c.Sep > 0.01f) continue;
-            _newTouchPairs.Add(MakePair(c.SlotA, _proxies[c.SlotA].Serial, c.SlotB, _proxies[c.SlotB].Serial, c.Point, c.N));
+            if (c.Sep > 0.01f && c.LambdaN <= 0f) continue; // a gap that this step did not close
+            _newTouchPairs.Add(MakePair(c.SlotA, _proxies[c.SlotA].Serial, c.SlotB, _proxies[c.SlotB].Serial, c.Point, c.N, c.RelativeVelocity0));
         }
         for (int i = 0; i < _moverTouches.Count; i++)
             if (StillHeld(_moverTouches[i])) _newTouchPairs.Add(_moverTouches[i]);
@@ -142,15 +150,15 @@ public sealed partial class PhysicsWorld
             var b = _proxies[pair.SlotB].Collider!;
             if (ev.Kind == EventKind.Begin)
             {
-                var va = VelocityOf(pair.SlotA, pair.Point);
-                var vb = VelocityOf(pair.SlotB, pair.Point);
-                _collisionA.Set(b, pair.Point, pair.Normal, va - vb);
+                var rel = pair.HasRelativeVelocity ? pair.RelativeVelocity : VelocityOf(pair.SlotA, pair.Point) - VelocityOf(pair.SlotB, pair.Point);
+                _collisionA.Set(b, pair.Point, pair.Normal, rel);
                 SendTo(a, ev.Kind, b, _collisionA);
                 if (!StillHeld(pair)) continue;
-                _collisionB.Set(a, pair.Point, -pair.Normal, vb - va);
+                _collisionB.Set(a, pair.Point, -pair.Normal, -rel);
                 SendTo(b, ev.Kind, a, _collisionB);
                 continue;
             }
+            if (!a.IsTrigger && b.IsTrigger) (a, b) = (b, a); // the zone hears first, then what entered it
             SendTo(a, ev.Kind, b, null);
             if (!StillHeld(pair)) continue;
             SendTo(b, ev.Kind, a, null);

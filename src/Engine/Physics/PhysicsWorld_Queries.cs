@@ -51,12 +51,13 @@ public sealed partial class PhysicsWorld
                         int s = grid.Item(e);
                         if (_stamp[s] == _stampValue) continue;
                         _stamp[s] = _stampValue;
-                        if (_proxies[s].Shape.Bounds.Overlaps(box)) _candidates.Add(s);
+                        if (_proxies[s].Collider is not null && _proxies[s].Shape.Bounds.Overlaps(box)) _candidates.Add(s);
                     }
     }
 
-    bool Accepts(ref Proxy p, int layerMask, bool includeTriggers) =>
-        p.Collider is not null && (layerMask & (1 << (p.Layer & 31))) != 0 && (includeTriggers || !p.IsTrigger);
+    /// <summary>Queries read the layer and trigger flag live: code may change them between steps.</summary>
+    static bool Accepts(ref Proxy p, int layerMask, bool includeTriggers) =>
+        p.Collider is { } c && (layerMask & (1 << (c.Object.Layer & 31))) != 0 && (includeTriggers || !c.IsTrigger);
 
     /// <summary>The nearest collider along a ray up to <paramref name="maxDistance"/>. A hit exactly at the limit counts.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -181,7 +182,7 @@ public sealed partial class PhysicsWorld
             int s = grid.Item(e);
             if (_stamp[s] == _stampValue) continue;
             _stamp[s] = _stampValue;
-            _candidates.Add(s);
+            if (_proxies[s].Collider is not null) _candidates.Add(s);
         }
     }
 
@@ -319,4 +320,18 @@ public sealed partial class PhysicsWorld
     }
 
     bool _movingDirty;
+}
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Every registered collider, in the order they joined.</summary>
+    public void AllColliders(List<Collider> into)
+    {
+        into.Clear();
+        _sortScratch.Clear();
+        for (int s = 0; s < _slotCount; s++)
+            if (_proxies[s].Collider is not null) _sortScratch.Add(((long)_proxies[s].Serial << 32) | (uint)s);
+        _sortScratch.Sort();
+        foreach (var k in _sortScratch) into.Add(_proxies[(int)(k & 0xFFFFFFFF)].Collider!);
+    }
 }

@@ -20,6 +20,8 @@ public sealed class Rigidbody : Component, IPhysicsMover
     public bool IsKinematic;
     /// <summary>Keeps the body upright: contacts and torques do not turn it.</summary>
     public bool FreezeRotation;
+    /// <summary>Fastest spin, in radians per second; keeps light objects given a big torque believable.</summary>
+    public float MaxAngularVelocity = 7f;
 
     Vector3 _velocity, _angularVelocity;
     internal Vector3 Force, Torque;
@@ -30,22 +32,29 @@ public sealed class Rigidbody : Component, IPhysicsMover
     internal PhysicsWorld? Physics;
     internal bool WasKinematic;
     internal Vector3 LastPosition;
+    internal double LastTime;
     internal Quaternion LastRotation = Quaternion.Identity;
     internal bool HasLastPose;
     internal int ContactCount;
+    internal float SleepTimer;
+
+    /// <summary>At rest on something: the physics world holds it still until a push moves it.</summary>
+    public bool IsSleeping => SleepTimer >= 0.5f;
+
+    public void WakeUp() => SleepTimer = 0f;
 
     /// <summary>World velocity in m/s. A kinematic body reports how fast code moved it over the last step.</summary>
     public Vector3 Velocity
     {
         get => _velocity;
-        set { if (!IsKinematic) _velocity = value; }
+        set { if (!IsKinematic) { _velocity = value; SleepTimer = 0f; } }
     }
 
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
         get => _angularVelocity;
-        set { if (!IsKinematic) _angularVelocity = FreezeRotation ? Vector3.Zero : value; }
+        set { if (!IsKinematic) { _angularVelocity = FreezeRotation ? Vector3.Zero : value; SleepTimer = 0f; } }
     }
 
     internal void SetMeasuredVelocity(Vector3 v, Vector3 w) { _velocity = v; _angularVelocity = w; }
@@ -76,6 +85,7 @@ public sealed class Rigidbody : Component, IPhysicsMover
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic || !IsFinite(force)) return;
+        SleepTimer = 0f;
         switch (mode)
         {
             case ForceMode.Force: Force += force; break;
@@ -92,6 +102,7 @@ public sealed class Rigidbody : Component, IPhysicsMover
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic || FreezeRotation || !IsFinite(torque)) return;
+        SleepTimer = 0f;
         switch (mode)
         {
             case ForceMode.Force: Torque += torque; break;

@@ -7,8 +7,8 @@ namespace Engine.Physics;
 internal sealed class SpatialHash
 {
     readonly Dictionary<long, int> _heads = new();
-    int[] _next = new int[256];
-    int[] _item = new int[256];
+    int[] _next = new int[4096];
+    int[] _item = new int[4096];
     int _count;
 
     public SpatialHash(float cellSize) => CellSize = cellSize;

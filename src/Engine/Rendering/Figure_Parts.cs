@@ -28,7 +28,8 @@ public sealed partial class Figure
 
         // Sitting puts the hips on the seat; otherwise the longer leg reaches the ground.
         float hipY = j.Seat > 0f ? j.Seat : MathF.Max(LegReach(j.HipL, j.KneeL), LegReach(j.HipR, j.KneeR)) + FootHeight;
-        var fall = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -j.Fall * MathX.Deg2Rad);
+        // A negative fall tips the figure backward about its feet, face up.
+        var fall = Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, j.Fall * MathX.Deg2Rad);
         float lift = MathF.Abs(j.Fall) / 90f * 0.14f * b;
         var pelvis = Matrix4x4.CreateTranslation(0f, hipY, 0f) * fall * Matrix4x4.CreateTranslation(0f, lift, 0f) * root;
         var body = Matrix4x4.CreateFromYawPitchRoll(j.Twist * MathX.Deg2Rad, j.Lean * MathX.Deg2Rad, 0f) * pelvis;

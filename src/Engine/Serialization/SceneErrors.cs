@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine.Serialization;
@@ -10,6 +11,28 @@ internal sealed class SceneErrors
 
     public IReadOnlyList<string> List => _list;
     public int Count => _list.Count;
+
+    static readonly Regex Place = new(@"^(.*?):(\d+):(\d+): ", RegexOptions.CultureInvariant);
+
+    /// <summary>The errors file by file (in the order files were first met), each file's in line order, as a designer reads them.</summary>
+    public IReadOnlyList<string> Sorted() => Sort(_list);
+
+    public static IReadOnlyList<string> Sort(IReadOnlyList<string> messages)
+    {
+        var fileOrder = new Dictionary<string, int>(StringComparer.Ordinal);
+        var keyed = new List<(int File, long Line, long Column, int Index, string Message)>(messages.Count);
+        for (int i = 0; i < messages.Count; i++)
+        {
+            var m = Place.Match(messages[i]);
+            var file = m.Success ? m.Groups[1].Value : messages[i].Split(": ")[0];
+            if (!fileOrder.TryGetValue(file, out var f)) fileOrder[file] = f = fileOrder.Count;
+            long line = m.Success ? long.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+            long column = m.Success ? long.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
+            keyed.Add((f, line, column, i, messages[i]));
+        }
+        keyed.Sort((a, b) => (a.File, a.Line, a.Column, a.Index).CompareTo((b.File, b.Line, b.Column, b.Index)));
+        return keyed.Select(k => k.Message).ToArray();
+    }
 
     public void Add(string message)
     {

@@ -41,7 +41,7 @@ public sealed partial class YamlSceneLoader : ISceneLoader
         if (path is null) return null;
         var errors = new SceneErrors();
         var prepared = PrepareFile(path, byName ? nameOrPath : null, errors);
-        if (errors.Count > 0 || prepared is null) throw new SceneLoadException(errors.List);
+        if (errors.Count > 0 || prepared is null) throw new SceneLoadException(errors.Sorted());
         return prepared;
     }
 
@@ -52,7 +52,7 @@ public sealed partial class YamlSceneLoader : ISceneLoader
         if (path is null) return [$"no scene named \"{nameOrPath}\" (looked for {SourceFile.Display(Path.Combine(ScenesFolder, nameOrPath + ".yaml"))})"];
         var errors = new SceneErrors();
         PrepareFile(path, byName ? nameOrPath : null, errors);
-        return errors.List;
+        return errors.Sorted();
     }
 
     /// <summary>The file of a scene: a path as given when it names a .yaml file, else the scenes folder's file of that name (null if none).</summary>

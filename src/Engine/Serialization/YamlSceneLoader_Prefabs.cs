@@ -176,7 +176,7 @@ public sealed partial class YamlSceneLoader
         var def = FindPrefab(prefab) ?? throw new SceneLoadException($"no prefab named \"{prefab}\"{Suggest.DidYouMean(prefab, PrefabNames)}");
         if (def.Template is { } built) return built;
         var errors = Check(def);
-        if (errors.Count > 0) throw new SceneLoadException(errors);
+        if (errors.Count > 0) throw new SceneLoadException(SceneErrors.Sort(errors));
         var ctx = new BuildContext(this, 16);
         var root = PreparedYamlScene.CreateTree(def.Root!, ctx);
         def.Template = root; // before fields: a prefab may refer to its own template
@@ -189,7 +189,7 @@ public sealed partial class YamlSceneLoader
     public void RegisterPrefabs()
     {
         var errors = RegisterPrefabs(null);
-        if (errors.Count > 0) throw new SceneLoadException(errors);
+        if (errors.Count > 0) throw new SceneLoadException(SceneErrors.Sort(errors));
     }
 
     /// <summary>Registers every clean prefab; returns the errors of the others (and logs them once, when a log is given).</summary>
@@ -220,11 +220,11 @@ public sealed partial class YamlSceneLoader
         var name = Path.GetFileNameWithoutExtension(path);
         EnsureIndex();
         if (_index.TryGetValue(name, out var indexed) && Path.GetFullPath(indexed) == Path.GetFullPath(path))
-            return Check(FindPrefab(name)!);
+            return SceneErrors.Sort(Check(FindPrefab(name)!));
         if (!File.Exists(path)) return [$"{SourceFile.Display(path)}: no such prefab file"];
         // A prefab outside the folder: read it on its own, without registering it.
         var def = new PrefabDef(name, path);
         ReadPrefab(def);
-        return Check(def);
+        return SceneErrors.Sort(Check(def));
     }
 }

@@ -21,16 +21,27 @@ public static class GameSetup
     public static YamlSceneLoader CreateSceneLoader(World world) =>
         new(Path.Combine(AssetsFolder, "Scenes"), Path.Combine(AssetsFolder, "Prefabs"), ComponentAssemblies, world.Assets);
 
-    /// <summary>The named assets scene files refer to: icons and the ads' prefabs.</summary>
+    /// <summary>The named assets scene files refer to: icons and materials (prefabs come from their files).</summary>
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
-        AdsPrefabs.Register(world.Assets);
+        GameMaterials.Register(world.Assets);
     }
 
     /// <summary>Everything a run of the game needs before its first scene loads.</summary>
     public static void Install(World world, DataPaths? paths, bool headless)
     {
+        InstallSystems(world, headless);
+        RookPell.Platform.Analytics.AnalyticsSdk.Install(world, paths);
+        world.Scenes.AddLoader(CreateSceneLoader(world));
+        world.Scenes.AddLoader(DevScenes.Loader());
+    }
+
+    /// <summary>The engine layers, assets and ad networks, without scene loaders (tests bring their own).</summary>
+    public static void InstallSystems(World world, bool headless)
+    {
+        // Nobody is at a headless run to read a page: name it in the log instead of opening a browser.
+        if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
         UiSystem.Of(world);
         PhysicsWorld.Of(world);
         InstallAssets(world);
@@ -40,8 +51,5 @@ public static class GameSetup
         var viewer = new AdNetworkSettings { Viewer = headless ? AdViewer.WatchesToEnd : AdViewer.Player };
         MainAdNetwork.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "MainAds", world.Log, viewer));
         OrbixAds.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "OrbixAds", world.Log, viewer));
-
-        world.Scenes.AddLoader(CreateSceneLoader(world));
-        world.Scenes.AddLoader(DevScenes.Loader());
     }
 }

@@ -1,3 +1,7 @@
+using Engine.Raylib.Window;
+using RookPell.Ads;
+using RookPell.Platform.Ads;
+
 namespace RookPell.Boot;
 
 /// <summary>Plays the game in a window.</summary>
@@ -5,7 +9,26 @@ public static class WindowRunner
 {
     public static int Run(GameBoot boot, BootSettings settings)
     {
-        Console.Error.WriteLine("rookpell: the window is not built yet; use --headless");
-        return 1;
+        if (WindowHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"rookpell: cannot open a window: {problem}");
+            Console.Error.WriteLine("rookpell: run with --headless to play without one");
+            return 1;
+        }
+        var world = boot.World;
+        var options = new WindowOptions
+        {
+            Width = settings.Width,
+            Height = settings.Height,
+            FullScreen = settings.Fullscreen,
+            Seconds = settings.Seconds,
+            ScreenshotPath = settings.ScreenshotFile,
+            DataDirectory = boot.Paths.Directory,
+            // App-open ads answer the window coming back to the front.
+            FocusChanged = focused => MainAdNetwork.Of(world)?.OnApplicationFocus(focused),
+            Closing = () => world.FindObjectOfType<ConsentScript>(includeInactive: true)?.OnApplicationQuit(),
+        };
+        int code = WindowHost.Run(world, options);
+        return code == WindowHost.ExitOk ? 0 : 1;
     }
 }

@@ -13,9 +13,7 @@ public static class WebPages
             world.Log.Error($"{place}: \"{address}\" is not a web address (it must start with http:// or https://); nothing opened");
             return false;
         }
-        if (world.GetSystem<IWebPageOpener>() is { } opener) opener.Open(uri);
-        else world.Log.Info("Web page: " + uri.AbsoluteUri);
-        return true;
+        return world.App.OpenUrl(uri.AbsoluteUri);
     }
 
     public static bool TryParse(string? address, out Uri uri)

@@ -1,5 +1,6 @@
 using Engine.Core;
 using RookPell.Platform;
+using RookPell.Platform.Analytics;
 
 namespace RookPell.Hud;
 
@@ -11,7 +12,7 @@ public sealed class KxAnalytics : Component
 
     public bool kestrixInitialized;
     public bool IsLogEnabled = true;
-    [RuntimeState] public string dependencyStatus = "UnavailableOther";
+    [RuntimeState] public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     protected override void OnCreated()
     {
@@ -22,10 +23,10 @@ public sealed class KxAnalytics : Component
         }
         Instance = this;
         World.KeepAcrossLoads(Object);
-        Addons.CheckAnalyticsDependencies(World, this, status =>
+        Addons.CheckAnalyticsDependencies(World, status =>
         {
             dependencyStatus = status;
-            if (status == "Available") InitializeKestrix();
+            if (status == DependencyStatus.Available) InitializeKestrix();
             else World.Log.Error("Could not resolve all Kestrix dependencies: " + status);
         });
     }

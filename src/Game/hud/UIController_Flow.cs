@@ -158,6 +158,11 @@ public sealed partial class UIController
     public void ChangeCharacter() => GM.Alive()?.Change_Character();
     public void Run_Toggle() => GM.Alive()?.Run_Toggle();
 
+    // The take-down buttons live in the shared HUD prefab, which cannot name a level's manager,
+    // so they reach it through the HUD as the other action buttons do.
+    public void Stealth() => GM.Alive()?.Stealth();
+    public void Shackle() => GM.Alive()?.Shackle();
+
     public void Crouch_Toggle()
     {
         GM.Alive()?.Crouch_Toggle();

@@ -24,6 +24,8 @@ public sealed partial class GameManager
         LevelState.AllowMovement = true;
         Select_Player();
         LevelState.UC = uicontroller.Alive();
+        // The HUD is a shared prefab that cannot name the level's manager; it is this one.
+        if (LevelState.UC is { } hud && hud.GM.Alive() is null) hud.GM = this;
         LevelState.EnemiesToKill = LevelEnemies;
         LevelState.EnemiesKilled = 0;
         if (LevelState.UC is { } uc)

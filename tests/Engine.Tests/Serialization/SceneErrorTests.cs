@@ -47,12 +47,12 @@ public class SceneErrorTests
 
         var e = Assert.Throws<SceneLoadException>(() => world.Scenes.LoadNow(SceneFixtures.Broken("Many_Errors.yaml")));
 
-        Assert.Collection(e.Errors,
-            m => Assert.Contains("Many_Errors.yaml:10:9: /Manager: unknown component \"No_Such_Thing\"", m),
-            m => Assert.Contains("Many_Errors.yaml:11:13: prefab: no prefab named \"Missing_One\"", m),
+        Assert.Collection(e.Errors, // in line order, as a designer reads them
             m => Assert.Contains("Many_Errors.yaml:7:18: /Manager Kitchen_Sink.Count: expected an int", m),
             m => Assert.Contains("Many_Errors.yaml:8:17: /Manager Kitchen_Sink.Mood: \"Grumpy\" is not a Mood", m),
-            m => Assert.Contains("Many_Errors.yaml:9:19: /Manager Kitchen_Sink.Target: \"/Nowhere\" finds nothing", m));
+            m => Assert.Contains("Many_Errors.yaml:9:19: /Manager Kitchen_Sink.Target: \"/Nowhere\" finds nothing", m),
+            m => Assert.Contains("Many_Errors.yaml:10:9: /Manager: unknown component \"No_Such_Thing\"", m),
+            m => Assert.Contains("Many_Errors.yaml:11:13: prefab: no prefab named \"Missing_One\"", m));
         Assert.Empty(world.Roots);
     }
 

@@ -281,6 +281,25 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Editing_a_nested_prefab_reaches_the_prefabs_that_hold_it()
+    {
+        var world = SceneFixtures.NewWorld();
+        using var files = new SceneFixtures.TempFiles();
+        files.Write("Scenes/One.yaml", "format: 1\nname: One\nobjects:\n  - prefab: Outer\n");
+        files.Write("Prefabs/Outer.yaml", "format: 1\nprefab: Outer\nroot:\n  name: Outer\n  children:\n    - prefab: Shot\n");
+        var inner = files.Write("Prefabs/Shot.yaml", "format: 1\nprefab: Shot\nroot:\n  name: Shot\n  components:\n    - Bullet_Body: { Speed: 1 }\n");
+        var loader = files.Loader(world);
+        world.Scenes.AddLoader(loader);
+        world.Scenes.LoadNow("One");
+
+        File.WriteAllText(inner, "format: 1\nprefab: Shot\nroot:\n  name: Shot\n  components:\n    - Bullet_Body: { Speed: 2 }\n");
+        File.SetLastWriteTimeUtc(inner, DateTime.UtcNow.AddSeconds(5));
+        world.Scenes.LoadNow("One");
+
+        Assert.Equal(2f, world.Find("/Outer/Shot")!.GetComponent<Bullet_Body>()!.Speed);
+    }
+
+    [Fact]
     public void A_prefab_may_hold_its_own_template()
     {
         var world = SceneFixtures.NewWorld();

@@ -7,12 +7,6 @@ namespace Game.Tests.Ads;
 
 public class ConsentTests
 {
-    sealed class Opener : IWebPageOpener
-    {
-        public readonly List<Uri> Opened = new();
-        public void Open(Uri address) => Opened.Add(address);
-    }
-
     sealed class Menu
     {
         public readonly AdsFixture F;
@@ -123,19 +117,19 @@ public class ConsentTests
     {
         var prefs = new Preferences();
         var m = new Menu(prefs);
-        var opener = new Opener();
-        m.F.World.AddSystem(opener);
+        var opened = new List<string>();
+        m.F.World.App.UrlOpener = opened.Add;
 
         m.Consent.openPrivacyPolicy();
         Assert.Equal(1, prefs.GetInt("showConsent"));
-        Assert.Equal(new Uri("https://example.org/privacy"), Assert.Single(opener.Opened));
+        Assert.Equal("https://example.org/privacy", Assert.Single(opened));
 
         foreach (var bad in new[] { "", "file:///etc/passwd", "calc.exe", "javascript:alert(1)" })
         {
             m.Consent.PrivacyPolicy = bad;
             m.Consent.openPrivacyPolicy();
         }
-        Assert.Single(opener.Opened);
+        Assert.Single(opened);
         Assert.Equal(4, m.F.Sink.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("field PrivacyPolicy")));
     }
 

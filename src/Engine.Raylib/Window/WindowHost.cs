@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Text.Unicode;
+using Engine.Core;
+using Engine.Raylib.Input;
+using Engine.Raylib.Renderer;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Window;
+
+/// <summary>
+/// Runs a world in a desktop window: opens it, feeds the window's input to the world, steps the world
+/// once per frame, and draws the 3D cameras, then the UI, then overlays. The only place a window is opened.
+/// <code>
+/// int code = WindowHost.Run(world, new WindowOptions { Seconds = 2, ScreenshotPath = "shot.png" });
+/// </code>
+/// Keys the host keeps for itself: F11 full screen, F3 the frame-time overlay, and
+/// <see cref="WindowOptions.ScreenshotKey"/> (F2) a screenshot into the data directory's screenshots/.
+/// Escape does not close the window (it belongs to the game's quit confirmation).
+/// </summary>
+public static unsafe class WindowHost
+{
+    /// <summary>The run ended normally: the window was closed, the time was up, or the game quit.</summary>
+    public const int ExitOk = 0;
+    /// <summary>There is no display to open a window on (see the log for why).</summary>
+    public const int ExitNoDisplay = 3;
+    /// <summary>The window or its graphics could not be opened.</summary>
+    public const int ExitWindowFailed = 4;
+
+    /// <summary>True when a window can be opened here (on Linux: an X display is set and reachable).</summary>
+    public static bool HasDisplay() => DisplayProblem() is null;
+
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? DisplayProblem() => DisplayCheck.Problem(Environment.GetEnvironmentVariable, p => File.Exists(p) || Directory.Exists(p));
+
+    /// <summary>
+    /// Opens the window and plays <paramref name="world"/> until the window is closed, the game asks to
+    /// quit (<c>world.App.Quit()</c>) or <see cref="WindowOptions.Seconds"/> have passed. Returns
+    /// <see cref="ExitOk"/>, <see cref="ExitNoDisplay"/> or <see cref="ExitWindowFailed"/>; the caller saves
+    /// preferences afterwards. Call on the main thread; everything Raylib does stays on it.
+    /// </summary>
+    public static int Run(World world, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        if (DisplayProblem() is { } problem)
+        {
+            world.Log.Error($"Cannot open the game window: {problem}");
+            return ExitNoDisplay;
+        }
+
+        var flags = ConfigFlags.Msaa4xHint;
+        if (!options.Msaa) flags = 0;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            world.Log.Error("Cannot open the game window: the graphics system refused it (see the lines above)");
+            return ExitWindowFailed;
+        }
+
+        var previousSource = world.InputSource;
+        RaylibRenderer? renderer = null;
+        try
+        {
+            Rl.SetExitKey(KeyboardKey.Null);
+            int fps = options.TargetFps;
+            if (fps == 0)
+            {
+                fps = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+                if (fps <= 0) fps = 60;
+            }
+            Rl.SetTargetFPS(Math.Max(0, fps));
+            if (options.FullScreen) Rl.ToggleBorderlessWindowed();
+
+            renderer = new RaylibRenderer(world.Log);
+            UI.RaylibUi.Load(world);
+            var input = new RaylibInputSource();
+            world.InputSource = input;
+            options.Opened?.Invoke();
+            Loop(world, options, renderer, input);
+            options.Closing?.Invoke();
+            return ExitOk;
+        }
+        finally
+        {
+            world.InputSource = previousSource;
+            UI.RaylibUi.Unload();
+            renderer?.Dispose();
+            RaylibTextures.UnloadAll();
+            Rl.CloseWindow();
+        }
+    }
+
+    static void Loop(World world, WindowOptions options, RaylibRenderer renderer, RaylibInputSource input)
+    {
+        var pacer = new FramePacer(options);
+        var stats = new StatsOverlay { Visible = options.ShowStats };
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool captured = false;
+        var screenshotKey = ToDeviceKey(options.ScreenshotKey);
+        bool focused = Rl.IsWindowFocused();
+
+        while (true)
+        {
+            if (Rl.WindowShouldClose() || world.App.QuitRequested) break;
+
+            double now = clock.Elapsed.TotalSeconds;
+            double measured = now - last;
+            last = now;
+            int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
+            int sw = Math.Max(1, Rl.GetScreenWidth()), sh = Math.Max(1, Rl.GetScreenHeight());
+            input.PointerScale = new System.Numerics.Vector2((float)rw / sw, (float)rh / sh);
+            // The UI lays out at the start of the step, so it must know this frame's size first.
+            world.GetSystem<Engine.UI.UiSystem>()?.SetScreenSize(rw, rh);
+
+            bool nowFocused = Rl.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                options.FocusChanged?.Invoke(focused);
+            }
+
+            double stepStart = clock.Elapsed.TotalSeconds;
+            if (!pacer.ShouldHold(nowFocused, Rl.IsWindowMinimized()))
+            {
+                float dt = pacer.FrameTime(measured);
+                world.Step(dt);
+                pacer.Stepped(dt);
+            }
+            double stepTime = clock.Elapsed.TotalSeconds - stepStart;
+
+            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+            if (Rl.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
+            bool shoot = screenshotKey != KeyboardKey.Null && Rl.IsKeyPressed(screenshotKey);
+            bool done = pacer.TimeUp || world.App.QuitRequested;
+
+            double drawStart = clock.Elapsed.TotalSeconds;
+            Rl.BeginDrawing();
+            DrawFrame(world, options, renderer, rw, rh);
+            stats.Draw(measured, stepTime, clock.Elapsed.TotalSeconds - drawStart, renderer);
+            if (shoot) SaveScreenshot(world, ScreenshotFile(options));
+            if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
+            Rl.EndDrawing();
+            if (done) break;
+        }
+
+        // Closed by the window: draw the final state once more so the requested screenshot exists.
+        if (!captured && options.ScreenshotPath is { } lastPath)
+        {
+            int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
+            Rl.BeginDrawing();
+            DrawFrame(world, options, renderer, rw, rh);
+            SaveScreenshot(world, lastPath);
+            Rl.EndDrawing();
+        }
+    }
+
+    static void DrawFrame(World world, WindowOptions options, RaylibRenderer renderer, int rw, int rh)
+    {
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Render(world, rw, rh);
+        UI.RaylibUi.Draw(world, rw, rh);
+        options.DrawOverlay?.Invoke(rw, rh);
+    }
+
+    static string ScreenshotFile(WindowOptions options)
+    {
+        var dir = Path.Combine(options.DataDirectory ?? Environment.CurrentDirectory, "screenshots");
+        return Path.Combine(dir, $"shot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    /// <summary>Saves what has been drawn this frame (call before EndDrawing). raylib's own screenshot
+    /// ignores the folder it is given, so the image is read and written here.</summary>
+    static bool SaveScreenshot(World world, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            bool ok;
+            try { ok = Rl.ExportImage(image, full); }
+            finally { Rl.UnloadImage(image); }
+            if (ok) world.Log.Info($"Screenshot saved to {full}");
+            else world.Log.Error($"Screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    static KeyboardKey ToDeviceKey(Engine.Input.Key key)
+    {
+        for (int code = 0; code < 512; code++)
+            if (key != Engine.Input.Key.None && RaylibInputSource.ToKey(code) == key) return (KeyboardKey)code;
+        return KeyboardKey.Null;
+    }
+}

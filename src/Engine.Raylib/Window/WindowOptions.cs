@@ -1,0 +1,64 @@
+using Engine.Input;
+
+namespace Engine.Raylib.Window;
+
+/// <summary>
+/// How <see cref="WindowHost.Run"/> opens and runs the window. Every field has a sensible default,
+/// so <c>new WindowOptions()</c> is a resizable 1280 x 720 window that runs until it is closed.
+/// </summary>
+public sealed class WindowOptions
+{
+    /// <summary>The window's size in screen units when not full screen.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Rook & Pell";
+
+    /// <summary>Start full screen (borderless, at the desktop's size); F11 toggles it at any time.</summary>
+    public bool FullScreen { get; init; }
+    public bool Resizable { get; init; } = true;
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4x multisampling: smoother edges; costly on a software renderer, so tests may turn it off.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Frames per second to aim for: 0 for the monitor's rate (60 when unknown), negative for no limit.</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>Hold the game while the window has lost the focus. A window that never had the focus
+    /// (a virtual display without a window manager) keeps playing.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>The longest frame fed to the game: a stall (a dragged or minimised window, a breakpoint)
+    /// becomes one short frame, so no wait or fade jumps.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Feed every frame this many seconds instead of the measured time (repeatable runs and screenshots); null for real time.</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Stop after this many seconds of unscaled game time; null to run until the window is closed or the game quits.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Save the last frame drawn as a PNG here before the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The data directory; the screenshot key saves into its screenshots/ folder (the working directory when null).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Saves a screenshot. Not F12 (raylib itself writes one to the working directory on F12), nor a key the game reads.</summary>
+    public Key ScreenshotKey { get; init; } = Key.F2;
+
+    /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
+    public bool ShowStats { get; init; }
+
+    /// <summary>Extra drawing above the UI each frame, in render pixels (debug views, tests); given the render width and height.</summary>
+    public Action<int, int>? DrawOverlay { get; init; }
+
+    /// <summary>Called once the window, the renderer and the UI are ready (the game opens its audio device here).</summary>
+    public Action? Opened { get; init; }
+
+    /// <summary>Called before the window closes, while everything is still open.</summary>
+    public Action? Closing { get; init; }
+
+    /// <summary>Called when the window gains (true) or loses (false) the focus.</summary>
+    public Action<bool>? FocusChanged { get; init; }
+}

@@ -1,0 +1,303 @@
+using System.Globalization;
+using Engine.Core;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// A character's or prop's animation controller: named parameters (float, int, bool, trigger) drive a small state
+/// table; the renderer turns <see cref="CurrentStateName"/> and <see cref="NormalizedTime"/> (and, during a blend,
+/// <see cref="PreviousStateName"/> and <see cref="BlendWeight"/>) into a pose. It advances once per frame, after the
+/// components' frame steps, by the frame time times <see cref="Speed"/>; a disabled animator or speed 0 holds the pose.
+/// <para>Designers may give their own table: <see cref="States"/> lines "Name seconds loop|once [next Name] [final]"
+/// and <see cref="Transitions"/> lines "From -> To when Condition [in seconds]" (see <see cref="AnimatorTransition.Parse"/>).
+/// Without states the default humanoid table is used. "Any" transitions are checked first, in table order; a trigger
+/// stays set until a transition that tests it fires, which consumes it. <see cref="Events"/> lines
+/// "State normalisedTime Method" call the method by name on the object's components when the state passes that time.</para>
+/// </summary>
+public sealed class Animator : Component, IAnimated
+{
+    public float Speed = 1f;
+    public string EntryState = "Idle";
+    public List<string> States = new();
+    public List<string> Transitions = new();
+    public List<string> Events = new();
+
+    readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
+    readonly List<AnimatorTransition> _transitions = new();
+    readonly List<(string State, float Time, string Method)> _events = new();
+    readonly Dictionary<string, (AnimatorParameterType Type, float Value)> _params = new(StringComparer.Ordinal);
+    bool _built;
+    AnimatorState? _current;
+
+    public string CurrentStateName => Current?.Name ?? "";
+    public string? PreviousStateName { get; private set; }
+    /// <summary>Seconds spent in the current state (scaled by speed).</summary>
+    public float StateTime { get; private set; }
+    /// <summary>Progress through the current state: 0 to 1 for a one-off, wrapping for a loop.</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            var s = Current;
+            if (s is null) return 0f;
+            float t = StateTime / s.Length;
+            return s.Loop ? t - MathF.Floor(t) : MathF.Min(t, 1f);
+        }
+    }
+    /// <summary>How far the blend into the current state has gone, 0 to 1 (1 when not blending).</summary>
+    public float BlendWeight { get; private set; } = 1f;
+    public bool IsInTransition => BlendWeight < 1f;
+    float _blendDuration;
+
+    AnimatorState? Current
+    {
+        get
+        {
+            EnsureBuilt();
+            return _current;
+        }
+    }
+
+    public bool IsInState(string name) => CurrentStateName == name;
+
+    // ---- parameters ----
+
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+    public bool GetTrigger(string name) => Get(name) != 0f;
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+    public bool GetBool(string name) => Get(name) != 0f;
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    public int GetInteger(string name) => (int)Get(name);
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    public float GetFloat(string name) => Get(name);
+    public bool HasParameter(string name) => _params.ContainsKey(name);
+
+    public AnimatorParameterType? ParameterType(string name) => _params.TryGetValue(name, out var p) ? p.Type : null;
+
+    void Set(string name, AnimatorParameterType type, float value)
+    {
+        EnsureBuilt();
+        var kind = type;
+        if (_params.TryGetValue(name, out var p))
+        {
+            if (p.Type != type && !(p.Type == AnimatorParameterType.Trigger && type == AnimatorParameterType.Bool) && !(p.Type == AnimatorParameterType.Bool && type == AnimatorParameterType.Trigger))
+                Object?.World?.Log.Warning($"Animator on {Object.Path}: parameter \"{name}\" is a {p.Type}, set as a {type}");
+            kind = p.Type;
+        }
+        _params[name] = (kind, kind == AnimatorParameterType.Int ? MathF.Round(value) : value);
+    }
+
+    float Get(string name) => _params.TryGetValue(name, out var p) ? p.Value : 0f;
+
+    // ---- table ----
+
+    public void AddState(AnimatorState state)
+    {
+        EnsureBuilt();
+        _states[state.Name] = state;
+    }
+
+    public void AddTransition(AnimatorTransition transition)
+    {
+        EnsureBuilt();
+        _transitions.Add(transition);
+    }
+
+    /// <summary>Jumps to a state now (no blend), at a normalised time.</summary>
+    public void Play(string state, float normalizedTime = 0f)
+    {
+        EnsureBuilt();
+        if (!_states.TryGetValue(state, out var s))
+        {
+            Object?.World?.Log.Warning($"Animator on {Object?.Path}: no state \"{state}\"");
+            return;
+        }
+        PreviousStateName = _current?.Name;
+        _current = s;
+        StateTime = normalizedTime * s.Length;
+        BlendWeight = 1f;
+    }
+
+    protected internal override void OnCreated() => EnsureBuilt();
+
+    protected internal override void OnEnabled() => AnimationSystem.Of(World).Add(this);
+
+    protected internal override void OnDisabled() => Object.World?.GetSystem<AnimationSystem>()?.Remove(this);
+
+    void EnsureBuilt()
+    {
+        if (_built) return;
+        _built = true;
+        var log = Object?.World?.Log;
+        string where = $"Animator on {Object?.Path}";
+        if (States.Count == 0 && Transitions.Count == 0) DefaultHumanoid();
+        else
+        {
+            for (int i = 0; i < States.Count; i++)
+            {
+                var s = ParseState(States[i], out var error);
+                if (s is null) log?.Error($"{where}: state line {i + 1} \"{States[i]}\": {error}");
+                else _states[s.Name] = s;
+            }
+            for (int i = 0; i < Transitions.Count; i++)
+            {
+                var t = AnimatorTransition.Parse(Transitions[i], out var error);
+                if (t is null) log?.Error($"{where}: transition line {i + 1} \"{Transitions[i]}\": {error}");
+                else _transitions.Add(t);
+            }
+        }
+        for (int i = 0; i < Events.Count; i++)
+        {
+            var parts = Events[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 3 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float at))
+                _events.Add((parts[0], at, parts[2]));
+            else log?.Error($"{where}: event line {i + 1} \"{Events[i]}\": expected \"State normalisedTime Method\"");
+        }
+        foreach (var t in _transitions)
+            if (!_params.ContainsKey(t.Parameter))
+                _params[t.Parameter] = (t.Mode is ConditionMode.IsSet or ConditionMode.IsNotSet ? AnimatorParameterType.Bool : AnimatorParameterType.Float, 0f);
+        foreach (var t in _transitions)
+        {
+            if (!_states.ContainsKey(t.To)) log?.Error($"{where}: transition {t} goes to a state that does not exist");
+            if (!t.FromAny && !_states.ContainsKey(t.From)) log?.Error($"{where}: transition {t} leaves a state that does not exist");
+        }
+        _current = _states.TryGetValue(EntryState, out var entry) ? entry : _states.Values.FirstOrDefault();
+    }
+
+    /// <summary>"Name seconds loop|once [next Name] [final]".</summary>
+    public static AnimatorState? ParseState(string line, out string? error)
+    {
+        error = null;
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 3 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float length) || length <= 0f)
+        { error = "expected \"Name seconds loop|once [next Name] [final]\" with a positive length"; return null; }
+        if (parts[2] is not ("loop" or "once")) { error = $"\"{parts[2]}\" should be loop or once"; return null; }
+        bool loop = parts[2] == "loop";
+        string? next = null;
+        bool final = false;
+        for (int i = 3; i < parts.Length; i++)
+        {
+            if (parts[i] == "next" && i + 1 < parts.Length) next = parts[++i];
+            else if (parts[i] == "final") final = true;
+            else { error = $"unexpected \"{parts[i]}\""; return null; }
+        }
+        return new AnimatorState(parts[0], length, loop, next, final);
+    }
+
+    /// <summary>The default table of a walking, fighting character. Parameters: Speed (m/s), Crouch, Dead (bools);
+    /// Punch, Hit, Stealth_Attack, Shackle_Attack (triggers).</summary>
+    void DefaultHumanoid()
+    {
+        foreach (var s in new[]
+        {
+            new AnimatorState("Idle", 2f, true), new AnimatorState("Walk", 1f, true), new AnimatorState("Run", 0.7f, true),
+            new AnimatorState("Crouch", 1.2f, true), new AnimatorState("Punch", 0.6f, false, "Idle"),
+            new AnimatorState("TakeDown", 1.6f, false, "Idle"), new AnimatorState("Shackle", 1.6f, false, "Idle"),
+            new AnimatorState("HitReaction", 0.5f, false, "Idle"), new AnimatorState("Death", 1.8f, false, null, final: true),
+        }) _states[s.Name] = s;
+        string[] table =
+        {
+            "Any -> Death when Dead in 0.1",
+            "Any -> TakeDown when Stealth_Attack in 0.1",
+            "Any -> Shackle when Shackle_Attack in 0.1",
+            "Any -> HitReaction when Hit in 0.05",
+            "Any -> Punch when Punch in 0.05",
+            "Idle -> Crouch when Crouch in 0.2",
+            "Walk -> Crouch when Crouch in 0.2",
+            "Run -> Crouch when Crouch in 0.2",
+            "Crouch -> Idle when !Crouch in 0.2",
+            "Idle -> Walk when Speed > 0.1 in 0.2",
+            "Walk -> Run when Speed > 3 in 0.2",
+            "Run -> Walk when Speed <= 3 in 0.2",
+            "Walk -> Idle when Speed <= 0.1 in 0.2",
+        };
+        foreach (var line in table) _transitions.Add(AnimatorTransition.Parse(line, out _)!);
+        _params["Speed"] = (AnimatorParameterType.Float, 0f);
+        _params["Crouch"] = (AnimatorParameterType.Bool, 0f);
+        _params["Dead"] = (AnimatorParameterType.Bool, 0f);
+        foreach (var t in new[] { "Punch", "Hit", "Stealth_Attack", "Shackle_Attack" }) _params[t] = (AnimatorParameterType.Trigger, 0f);
+        _params["Counter"] = (AnimatorParameterType.Int, 0f);
+    }
+
+    // ---- stepping ----
+
+    void IAnimated.Advance(float dt)
+    {
+        EnsureBuilt();
+        if (_current is null || Speed == 0f || dt <= 0f) return;
+        float step = dt * Speed;
+        float before = StateTime;
+        StateTime += step;
+        if (BlendWeight < 1f) BlendWeight = _blendDuration > 0f ? MathF.Min(1f, BlendWeight + step / _blendDuration) : 1f;
+        FireEvents(_current, before, StateTime);
+
+        if (!_current.Final && TryTransition()) return;
+        if (!_current.Loop && StateTime >= _current.Length)
+        {
+            if (_current.Next is { } next && _states.TryGetValue(next, out var ns)) Enter(ns, 0.1f);
+            else StateTime = _current.Length;
+        }
+    }
+
+    bool TryTransition()
+    {
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var t in _transitions)
+            {
+                if (t.FromAny != (pass == 0)) continue;
+                if (!t.FromAny && t.From != _current!.Name) continue;
+                if (t.FromAny && t.To == _current!.Name) continue; // "Any" never restarts the state it is in
+                if (!Holds(t)) continue;
+                if (!_states.TryGetValue(t.To, out var to)) continue;
+                if (_params.TryGetValue(t.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
+                    _params[t.Parameter] = (p.Type, 0f); // the transition consumes its trigger
+                Enter(to, t.Duration);
+                return true;
+            }
+        return false;
+    }
+
+    bool Holds(AnimatorTransition t)
+    {
+        float v = Get(t.Parameter);
+        return t.Mode switch
+        {
+            ConditionMode.IsSet => v != 0f,
+            ConditionMode.IsNotSet => v == 0f,
+            ConditionMode.Greater => v > t.Threshold,
+            ConditionMode.Less => v < t.Threshold,
+            ConditionMode.GreaterOrEqual => v >= t.Threshold,
+            ConditionMode.LessOrEqual => v <= t.Threshold,
+            ConditionMode.Equal => v == t.Threshold,
+            _ => v != t.Threshold,
+        };
+    }
+
+    void Enter(AnimatorState state, float blend)
+    {
+        PreviousStateName = _current?.Name;
+        _current = state;
+        StateTime = 0f;
+        _blendDuration = blend;
+        BlendWeight = blend > 0f ? 0f : 1f;
+    }
+
+    void FireEvents(AnimatorState s, float from, float to)
+    {
+        if (_events.Count == 0) return;
+        foreach (var (state, at, method) in _events)
+        {
+            if (state != s.Name) continue;
+            float mark = at * s.Length;
+            if (s.Loop)
+            {
+                // every pass of the mark, loop after loop
+                float k = MathF.Ceiling((from - mark) / s.Length);
+                for (float m = mark + k * s.Length; m < to; m += s.Length)
+                    if (m >= from && (m > from || from == 0f)) Object.SendMessage(method);
+            }
+            else if (mark >= from && mark < to || (from == 0f && mark == 0f)) Object.SendMessage(method);
+        }
+    }
+}

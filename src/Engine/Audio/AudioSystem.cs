@@ -1,0 +1,78 @@
+using Engine.Core;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// The world's sound: it registers the synthesised clips in <see cref="World.Assets"/> when made, advances every
+/// sound source's play position by real time each frame (sounds keep playing through a pause, as players expect),
+/// and hands starts and stops to the <see cref="Device"/>. With no device (headless, or no sound card) it is silent
+/// but every source still reports playing for exactly its clip's length.
+/// </summary>
+public sealed class AudioSystem : IWorldSystem
+{
+    readonly List<AudioSource> _sources = new();
+    readonly List<AudioSource> _pass = new();
+    readonly HashSet<AudioClip> _loaded = new(ReferenceEqualityComparer.Instance);
+    IAudioDevice? _device;
+
+    AudioSystem(World world) => ClipSynth.RegisterAll(world.Assets);
+
+    public static AudioSystem Of(World world)
+    {
+        var s = world.GetSystem<AudioSystem>();
+        if (s is null)
+        {
+            s = new AudioSystem(world);
+            world.AddSystem(s);
+        }
+        return s;
+    }
+
+    /// <summary>The sound card, or null for silence. Setting it loads the clips it will need as they are played.</summary>
+    public IAudioDevice? Device
+    {
+        get => _device;
+        set
+        {
+            if (ReferenceEquals(_device, value)) return;
+            _device = value;
+            _loaded.Clear();
+        }
+    }
+
+    /// <summary>Scales every source's volume, 0 to 1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    internal void Add(AudioSource s)
+    {
+        if (!_sources.Contains(s)) _sources.Add(s);
+    }
+
+    internal void Remove(AudioSource s) => _sources.Remove(s);
+
+    internal int DeviceStart(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (_device is null) return 0;
+        if (_loaded.Add(clip)) _device.Load(clip);
+        return _device.Play(clip, Math.Clamp(volume * MasterVolume, 0f, 1f), pitch, loop);
+    }
+
+    internal void DeviceStop(int voice)
+    {
+        if (voice != 0) _device?.Stop(voice);
+    }
+
+    internal void DeviceVolume(int voice, float volume)
+    {
+        if (voice != 0) _device?.SetVolume(voice, Math.Clamp(volume * MasterVolume, 0f, 1f));
+    }
+
+    void IWorldSystem.Frame(World world)
+    {
+        float dt = world.Time.UnscaledDeltaTime;
+        _pass.Clear();
+        _pass.AddRange(_sources);
+        foreach (var s in _pass) s.Advance(dt);
+        _device?.Update();
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// The navigation of one world: its walkable grid and a path finder. A level may set the grid itself
+/// (<see cref="Bake"/> or <see cref="SetGrid"/>); otherwise the first path request builds one over the static
+/// colliders' extent at the asking agent's floor height, and rebuilds it when static colliders change
+/// (a door switched off opens the way).
+/// </summary>
+public sealed class NavWorld : IWorldSystem
+{
+    readonly World _world;
+    NavPathfinder? _finder;
+    bool _automatic;
+    int _builtForVersion = -1;
+
+    NavWorld(World world) => _world = world;
+
+    public static NavWorld Of(World world)
+    {
+        var n = world.GetSystem<NavWorld>();
+        if (n is null)
+        {
+            n = new NavWorld(world);
+            world.AddSystem(n);
+        }
+        return n;
+    }
+
+    /// <summary>Cell size of a grid built automatically, in metres.</summary>
+    public float CellSize { get; set; } = 0.5f;
+    public float AgentRadius { get; set; } = 0.4f;
+
+    public NavGrid? Grid => _finder?.Grid;
+
+    public void SetGrid(NavGrid grid)
+    {
+        _finder = new NavPathfinder(grid);
+        _automatic = false;
+    }
+
+    /// <summary>Builds the grid over a floor extent from the static colliders there.</summary>
+    public NavGrid Bake(Vector3 min, Vector3 max, float? cellSize = null, float? agentRadius = null)
+    {
+        var grid = NavGrid.Build(PhysicsWorld.Of(_world), min, max, cellSize ?? CellSize, agentRadius ?? AgentRadius);
+        SetGrid(grid);
+        return grid;
+    }
+
+    /// <summary>A path between two points; see <see cref="NavPathfinder.FindPath"/>.</summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        EnsureGrid(from.Y);
+        if (_finder is null)
+        {
+            corners.Clear();
+            corners.Add(from);
+            corners.Add(to);
+            return true;
+        }
+        return _finder.FindPath(from, to, corners);
+    }
+
+    void EnsureGrid(float floorY)
+    {
+        var physics = PhysicsWorld.Of(_world);
+        if (_finder is not null && (!_automatic || _builtForVersion == physics.StaticVersion)) return;
+        physics.SyncTransforms();
+        Aabb all = default;
+        bool any = false;
+        foreach (var c in StaticColliders(physics))
+        {
+            all = any ? Aabb.Union(all, c.Bounds) : c.Bounds;
+            any = true;
+        }
+        _builtForVersion = physics.StaticVersion;
+        if (!any) { _finder = null; _automatic = true; return; }
+        var min = new Vector3(all.Min.X - 1f, floorY, all.Min.Z - 1f);
+        var max = new Vector3(all.Max.X + 1f, floorY, all.Max.Z + 1f);
+        var grid = NavGrid.Build(physics, min, max, CellSize, AgentRadius, requireFloor: true);
+        _finder = new NavPathfinder(grid);
+        _automatic = true;
+        _builtForVersion = physics.StaticVersion;
+    }
+
+    static IEnumerable<Collider> StaticColliders(PhysicsWorld physics)
+    {
+        var found = new List<Collider>();
+        physics.AllColliders(found);
+        foreach (var c in found)
+            if (!c.IsTrigger && c.IsStatic) yield return c;
+    }
+}

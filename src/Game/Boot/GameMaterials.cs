@@ -1,0 +1,36 @@
+using Engine.Rendering;
+
+namespace RookPell.Boot;
+
+/// <summary>The game's named materials, which scene and prefab files refer to by name (SharedMaterial: Wall).</summary>
+public static class GameMaterials
+{
+    static readonly (string Name, Color Color, Color Emission)[] Palette =
+    {
+        ("Floor", new(0.46f, 0.47f, 0.50f), Color.Black),
+        ("CellFloor", new(0.55f, 0.52f, 0.47f), Color.Black),
+        ("Wall", new(0.70f, 0.70f, 0.68f), Color.Black),
+        ("WallTrim", new(0.36f, 0.39f, 0.45f), Color.Black),
+        ("Bars", new(0.20f, 0.22f, 0.26f), Color.Black),
+        ("Bunk", new(0.45f, 0.30f, 0.18f), Color.Black),
+        ("Blanket", new(0.30f, 0.42f, 0.60f), Color.Black),
+        ("Door", new(0.32f, 0.36f, 0.42f), Color.Black),
+        ("Exit", new(0.25f, 0.85f, 0.40f, 0.55f), new(0.1f, 0.5f, 0.2f)),
+        ("Danger", new(0.95f, 0.25f, 0.20f, 0.35f), new(0.5f, 0.05f, 0.05f)),
+        ("Lamp", new(1f, 0.93f, 0.70f), new(0.9f, 0.8f, 0.5f)),
+        ("Grass", new(0.35f, 0.55f, 0.30f), Color.Black),
+        ("Road", new(0.20f, 0.21f, 0.23f), Color.Black),
+        ("Crate", new(0.62f, 0.45f, 0.25f), Color.Black),
+        ("Metal", new(0.55f, 0.58f, 0.62f), Color.Black),
+        ("Sign", new(0.95f, 0.80f, 0.25f), new(0.3f, 0.25f, 0.05f)),
+    };
+
+    public static void Register(AssetCatalog assets)
+    {
+        foreach (var (name, color, emission) in Palette)
+        {
+            var shader = color.A < 1f ? Shader.Transparent : Shader.Standard;
+            assets.Register(name, new Material(shader) { Name = name, Color = color, EmissionColor = emission });
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Data;
+
+namespace Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    const float Frame = 1f / 60f;
+
+    static (World world, Animator anim) Guard(Action<Animator>? setup = null)
+    {
+        var world = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true };
+        var o = new SceneObject("Guard");
+        var anim = o.AddComponent<Animator>();
+        setup?.Invoke(anim);
+        world.Add(o);
+        return (world, anim);
+    }
+
+    static void Run(World w, int frames)
+    {
+        for (int i = 0; i < frames; i++) w.Step(Frame);
+    }
+
+    [Fact]
+    public void A_trigger_is_consumed_by_the_transition_it_fires_and_the_move_returns_to_idle()
+    {
+        var (world, anim) = Guard();
+        Run(world, 2);
+        Assert.Equal("Idle", anim.CurrentStateName);
+        anim.SetTrigger("Stealth_Attack");
+        Assert.True(anim.GetTrigger("Stealth_Attack"));
+        Run(world, 1);
+        Assert.Equal("TakeDown", anim.CurrentStateName);
+        Assert.False(anim.GetTrigger("Stealth_Attack"));
+        Run(world, 30);
+        Assert.Equal("TakeDown", anim.CurrentStateName); // not restarted: the trigger is spent
+        Assert.InRange(anim.NormalizedTime, 0.3f, 0.35f);
+        Run(world, 80);
+        Assert.Equal("Idle", anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void A_trigger_waits_while_no_transition_can_take_it_and_reset_clears_it()
+    {
+        var (world, anim) = Guard(a =>
+        {
+            a.States.AddRange(new[] { "Idle 1 loop", "Busy 1 once next Idle", "Punch 0.5 once next Idle" });
+            a.Transitions.Add("Idle -> Punch when Punch");
+        });
+        anim.Play("Busy");
+        anim.SetTrigger("Punch");
+        Run(world, 30);
+        Assert.Equal("Busy", anim.CurrentStateName);
+        Assert.True(anim.GetTrigger("Punch"));
+        Run(world, 40);
+        Assert.Equal("Punch", anim.CurrentStateName); // taken as soon as Idle could take it
+        anim.SetTrigger("Punch");
+        anim.ResetTrigger("Punch");
+        Run(world, 60);
+        Assert.Equal("Idle", anim.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData(0f, "Idle")]
+    [InlineData(1.5f, "Walk")]
+    [InlineData(5f, "Run")]
+    public void Speed_picks_idle_walk_or_run(float speed, string state)
+    {
+        var (world, anim) = Guard();
+        anim.SetFloat("Speed", speed);
+        Run(world, 3);
+        Assert.Equal(state, anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void Death_is_final_and_a_frozen_animator_holds_its_pose()
+    {
+        var (world, anim) = Guard();
+        anim.SetBool("Dead", true);
+        Run(world, 2);
+        Assert.Equal("Death", anim.CurrentStateName);
+        anim.SetTrigger("Punch");
+        Run(world, 200);
+        Assert.Equal("Death", anim.CurrentStateName);
+        Assert.Equal(1f, anim.NormalizedTime);
+
+        var (w2, a2) = Guard();
+        a2.SetFloat("Speed", 1f);
+        Run(w2, 10);
+        a2.Speed = 0f;
+        float t = a2.StateTime;
+        Run(w2, 30);
+        Assert.Equal(t, a2.StateTime);
+        a2.Speed = 1f;
+        a2.Enabled = false;
+        Run(w2, 30);
+        Assert.Equal(t, a2.StateTime);
+    }
+
+    [Fact]
+    public void Parameters_are_read_back_by_name_and_unknown_ones_read_as_zero()
+    {
+        var (_, anim) = Guard();
+        anim.SetInteger("Counter", 3);
+        anim.SetFloat("Blend", 0.25f);
+        anim.SetBool("Crouch", true);
+        Assert.Equal(3, anim.GetInteger("Counter"));
+        Assert.Equal(0.25f, anim.GetFloat("Blend"));
+        Assert.True(anim.GetBool("Crouch"));
+        Assert.Equal(0, anim.GetInteger("Nothing"));
+        Assert.False(anim.HasParameter("Nothing"));
+    }
+
+    [Fact]
+    public void A_broken_table_line_is_reported_with_the_object_and_line()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log { EchoToConsole = false };
+        log.AddSink(sink);
+        var world = new World(log);
+        var o = new SceneObject("Cutscene");
+        var anim = o.AddComponent<Animator>();
+        anim.States.AddRange(new[] { "Idle 1 loop", "Wave x loop" });
+        anim.Transitions.Add("Idle to Wave");
+        world.Add(o);
+        Assert.True(sink.Contains("Animator on /Cutscene: state line 2 \"Wave x loop\""), string.Join("\n", sink.Lines));
+        Assert.True(sink.Contains("transition line 1 \"Idle to Wave\""));
+        Assert.Equal("Idle", anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void An_event_calls_its_method_each_time_the_state_passes_the_mark()
+    {
+        var (world, anim) = Guard(a =>
+        {
+            a.States.Add("Aim 1 loop");
+            a.EntryState = "Aim";
+            a.Events.Add("Aim 0.5 Shoot");
+        });
+        var gun = anim.Object.AddComponent<Gun>();
+        Run(world, 60 * 3 + 1);
+        Assert.Equal(3, gun.Shots);
+    }
+
+    sealed class Gun : Component
+    {
+        public int Shots;
+        public void Shoot() => Shots++;
+    }
+}
+
+public class AnimationPlayerTests
+{
+    const float Frame = 1f / 60f;
+
+    static (World world, AnimationPlayer player) Lock()
+    {
+        var world = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true };
+        var o = new SceneObject("Lock");
+        var p = o.AddComponent<AnimationPlayer>();
+        p.Clips.AddRange(new[] { "Intro 1", "Unlock 2" });
+        p.DefaultClip = "Intro";
+        world.Add(o);
+        return (world, p);
+    }
+
+    [Fact]
+    public void The_default_clip_plays_to_its_end_and_stops()
+    {
+        var (world, p) = Lock();
+        Assert.True(p.IsPlaying("Intro"));
+        for (int i = 0; i < 59; i++) world.Step(Frame);
+        Assert.True(p.IsPlaying("Intro"));
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.False(p.IsPlaying("Intro"));
+        Assert.False(p.IsPlaying());
+        Assert.Equal(1f, p["Intro"]!.Time);
+    }
+
+    [Fact]
+    public void Setting_the_play_head_to_the_end_stops_the_clip()
+    {
+        var (world, p) = Lock();
+        p.Play("Unlock");
+        Assert.False(p.IsPlaying("Intro"));
+        var unlock = p["Unlock"]!;
+        unlock.Speed = 0f; // the lock drives the play-head itself
+        unlock.Time = 1.2f;
+        world.Step(Frame);
+        Assert.True(p.IsPlaying("Unlock"));
+        Assert.Equal(0.6f, unlock.NormalizedTime, 3);
+        unlock.Time = 2.5f;
+        Assert.False(p.IsPlaying("Unlock"));
+        Assert.Equal(2f, unlock.Time);
+    }
+
+    [Fact]
+    public void Stop_rewinds_and_unknown_clips_are_refused()
+    {
+        var (world, p) = Lock();
+        world.Step(Frame);
+        p.Stop();
+        Assert.False(p.IsPlaying());
+        Assert.Equal(0f, p["Intro"]!.Time);
+        Assert.False(p.Play("Nope"));
+        Assert.Null(p["Nope"]);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Data;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A kinematic ball moved by hand, one physics step per call.</summary>
+    static (PhysicsFixture f, SceneObject ball, Recorder ballRec) Scene()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Sphere("Ball", new Vector3(-5, 0, 0), 0.25f);
+        PhysicsFixture.Body(ball, kinematic: true);
+        var rec = ball.AddComponent<Recorder>();
+        return (f, ball, rec);
+    }
+
+    static void StepTo(PhysicsFixture f, SceneObject o, float x)
+    {
+        o.Transform.Position = new Vector3(x, 0, 0);
+        f.Physics.Step();
+    }
+
+    [Fact]
+    public void Enter_then_stay_every_step_inside_then_exit_reach_both_objects()
+    {
+        var (f, ball, ballRec) = Scene();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zoneRec = zone.AddComponent<Recorder>();
+
+        StepTo(f, ball, -3f);   // outside
+        StepTo(f, ball, -0.5f); // enters
+        StepTo(f, ball, 0f);
+        StepTo(f, ball, 0.5f);
+        StepTo(f, ball, 3f);    // leaves
+        StepTo(f, ball, 4f);
+
+        Assert.Equal(new[] { "enter Zone", "stay Zone", "stay Zone", "exit Zone" }, ballRec.Calls);
+        Assert.Equal(new[] { "enter Ball", "stay Ball", "stay Ball", "exit Ball" }, zoneRec.Calls);
+    }
+
+    [Fact]
+    public void Leaving_one_zone_for_the_next_in_one_step_reports_the_exit_first()
+    {
+        var (f, ball, rec) = Scene();
+        f.Box("Second", new Vector3(3, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        f.Box("First", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        StepTo(f, ball, 0f);
+        StepTo(f, ball, 3f);
+        Assert.Equal(new[] { "enter First", "exit First", "enter Second" }, rec.Calls);
+    }
+
+    [Fact]
+    public void Several_zones_entered_in_one_step_report_in_the_order_they_joined()
+    {
+        var (f, ball, rec) = Scene();
+        f.Box("B", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        f.Box("A", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        f.Box("C", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        StepTo(f, ball, 0f);
+        Assert.Equal(new[] { "enter B", "enter A", "enter C" }, rec.Calls);
+    }
+
+    [Fact]
+    public void The_world_step_reports_stay_at_every_fixed_step_not_every_frame()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var rec = zone.AddComponent<Recorder>();
+        var ball = f.Sphere("Ball", Vector3.Zero, 0.25f);
+        PhysicsFixture.Body(ball, kinematic: true);
+        f.Run(60); // one second: 50 fixed steps
+        Assert.Equal("enter Ball", rec.Calls[0]);
+        Assert.Equal(49, rec.Calls.Count(c => c == "stay Ball"));
+    }
+
+    [Fact]
+    public void Colliders_that_nothing_moves_never_pair()
+    {
+        var f = new PhysicsFixture();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var rec = zone.AddComponent<Recorder>();
+        f.Box("Wall", Vector3.Zero, new Vector3(1, 1, 1));
+        f.Box("OtherZone", Vector3.Zero, new Vector3(1, 1, 1), trigger: true);
+        f.Run(10);
+        Assert.Empty(rec.Calls);
+    }
+
+    [Fact]
+    public void A_character_mover_sets_off_static_zones()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var zone = f.Box("Zone", new Vector3(0, 1, 3), new Vector3(2, 2, 2), trigger: true);
+        var rec = zone.AddComponent<Recorder>();
+        var player = new SceneObject("Player");
+        var mover = player.AddComponent<CharacterMover>();
+        f.World.Add(player);
+        for (int i = 0; i < 60 && rec.Calls.Count == 0; i++)
+        {
+            mover.Move(new Vector3(0, -0.01f, 0.1f));
+            f.World.Step(PhysicsFixture.Frame);
+        }
+        Assert.Equal("enter Player", rec.Calls.FirstOrDefault());
+    }
+
+    [Fact]
+    public void A_zone_destroyed_with_its_guard_reports_no_exit()
+    {
+        var (f, ball, ballRec) = Scene();
+        var guard = new SceneObject("Guard");
+        f.World.Add(guard);
+        var zone = f.Box("Stealth_Trigger", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, parent: guard);
+        var zoneRec = zone.AddComponent<Recorder>();
+        StepTo(f, ball, 0f);
+        Assert.Equal(new[] { "enter Stealth_Trigger" }, ballRec.Calls);
+
+        f.World.Destroy(guard);
+        f.Run(1); // destruction takes effect at the end of the frame
+        StepTo(f, ball, 0f);
+        StepTo(f, ball, 5f);
+
+        Assert.Equal(new[] { "enter Stealth_Trigger" }, ballRec.Calls);
+        Assert.Equal(new[] { "enter Ball" }, zoneRec.Calls);
+    }
+
+    [Fact]
+    public void Destroying_the_object_inside_reports_no_exit_to_the_zone()
+    {
+        var (f, ball, _) = Scene();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var rec = zone.AddComponent<Recorder>();
+        StepTo(f, ball, 0f);
+        f.World.DestroyNow(ball);
+        f.Physics.Step();
+        Assert.Equal(new[] { "enter Ball" }, rec.Calls);
+    }
+
+    [Fact]
+    public void Switching_a_collider_off_inside_reports_no_exit_and_switching_it_on_enters_again()
+    {
+        var (f, ball, ballRec) = Scene();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        StepTo(f, ball, 0f);
+        var box = zone.GetComponent<BoxCollider>()!;
+        box.Enabled = false;
+        StepTo(f, ball, 0f);
+        StepTo(f, ball, 0f);
+        box.Enabled = true;
+        StepTo(f, ball, 0f);
+        StepTo(f, ball, 0f);
+        Assert.Equal(new[] { "enter Zone", "enter Zone", "stay Zone" }, ballRec.Calls);
+    }
+
+    [Fact]
+    public void Switching_the_object_off_inside_reports_no_exit()
+    {
+        var (f, ball, ballRec) = Scene();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        StepTo(f, ball, 0f);
+        zone.SetActive(false);
+        StepTo(f, ball, 0f);
+        StepTo(f, ball, 9f);
+        Assert.Equal(new[] { "enter Zone" }, ballRec.Calls);
+    }
+
+    [Fact]
+    public void A_zone_that_destroys_itself_on_enter_stops_its_calls_at_once()
+    {
+        var (f, ball, ballRec) = Scene();
+        var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        zone.AddComponent<DestroyOnEnter>();
+        StepTo(f, ball, 0f);
+        Assert.Empty(ballRec.Calls); // the zone's side went first and ended the pair
+    }
+
+    sealed class DestroyOnEnter : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => World.DestroyNow(Object);
+    }
+
+    [Fact]
+    public void Calls_reach_the_body_object_of_a_child_collider()
+    {
+        var f = new PhysicsFixture();
+        var car = new SceneObject("Car");
+        PhysicsFixture.Body(car, kinematic: true);
+        var carRec = car.AddComponent<Recorder>();
+        f.World.Add(car);
+        f.Box("Sensor", Vector3.Zero, Vector3.One, trigger: true, parent: car);
+        f.Box("Waypoint", new Vector3(0, 0, 0.5f), Vector3.One, trigger: true);
+        f.Physics.Step();
+        Assert.Equal(new[] { "enter Waypoint" }, carRec.Calls);
+    }
+
+    [Fact]
+    public void An_exception_in_one_call_is_logged_with_path_and_type_and_the_others_still_run()
+    {
+        var log = new Log { EchoToConsole = false };
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var world = new World(log);
+        var zone = new SceneObject("Zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.AddComponent<Thrower>();
+        var rec = zone.AddComponent<Recorder>();
+        world.Add(zone);
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>();
+        PhysicsFixture.Body(ball, kinematic: true);
+        world.Add(ball);
+        PhysicsWorld.Of(world).Step();
+        Assert.Equal(new[] { "enter Ball" }, rec.Calls);
+        Assert.True(sink.Contains("Thrower.OnTriggerEnter on /Zone"), string.Join("\n", sink.Lines));
+    }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Physics;
+using RookPell.Platform.Character;
+
+namespace Game.Tests.Characters;
+
+/// <summary>Small worlds for the character tests: a floor, walls, brothers and guards, stepped at 1/60 s.</summary>
+sealed class CharacterRig
+{
+    public const float Dt = 1f / 60f;
+
+    public readonly World World;
+    public readonly RigInput Input = new();
+
+    public CharacterRig()
+    {
+        World = new World { RethrowExceptions = true, InputSource = Input };
+        PhysicsWorld.Of(World);
+        Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+    }
+
+    public SceneObject Box(string name, Vector3 center, Vector3 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = center;
+        o.AddComponent<BoxCollider>().Size = size;
+        return World.Add(o);
+    }
+
+    public PlayerCharacterController Brother(Vector3 at, string tag = "Player", bool melee = true)
+    {
+        var o = new SceneObject("Brother") { Tag = tag };
+        o.Transform.Position = at;
+        o.AddComponent<CharacterMover>();
+        var c = o.AddComponent<PlayerCharacterController>();
+        o.AddComponent<Engine.Rendering.Figure>();
+        if (melee) o.AddComponent<MeleeManager>();
+        World.Add(o);
+        return c;
+    }
+
+    /// <summary>A guard at <paramref name="at"/> facing <paramref name="yaw"/> degrees (0 is +Z).</summary>
+    public AIMotor Guard(Vector3 at, float yaw = 0f, params Vector3[] waypoints)
+    {
+        var o = new SceneObject("Guard") { Tag = "Enemy" };
+        o.Transform.Position = at;
+        o.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
+        o.AddComponent<CharacterMover>();
+        var ai = o.AddComponent<AIMotor>();
+        o.AddComponent<MeleeManager>();
+        o.AddComponent<Engine.Rendering.Figure>();
+        var points = new SceneObject?[waypoints.Length];
+        for (int i = 0; i < waypoints.Length; i++)
+        {
+            var p = new SceneObject("Waypoint" + i);
+            p.Transform.Position = waypoints[i];
+            points[i] = World.Add(p);
+        }
+        ai.waypoints = points;
+        ai.currentState = waypoints.Length > 0 ? AIStates.PatrolWaypoints : AIStates.Idle;
+        World.Add(o);
+        return ai;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(Dt);
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            World.Step(Dt);
+        }
+        return done();
+    }
+
+    public static float Seconds(float s) => s;
+}
+
+/// <summary>Input held by the test: keys, and axis values in the way an input script gives them.</summary>
+sealed class RigInput : IInputSource
+{
+    public readonly HashSet<Key> Held = new();
+    public readonly Dictionary<string, float> Axes = new();
+    public readonly HashSet<Key> Tap = new();
+
+    public void Poll(RawInput raw, double time)
+    {
+        Array.Clear(raw.KeysHeld);
+        foreach (var k in Held) raw.KeysHeld[(int)k] = true;
+        foreach (var k in Tap) raw.KeysTapped[(int)k] = true;
+        Tap.Clear();
+        raw.Axes.Clear();
+        foreach (var (name, v) in Axes) raw.Axes[name] = v;
+    }
+}
+
+/// <summary>Pushes the on-screen stick every frame, before the controllers read it.</summary>
+sealed class StickFeeder : Component
+{
+    public Vector2 Value;
+
+    protected override void OnFrame()
+    {
+        World.Input.SetVirtualAxis("Horizontal", Value.X);
+        World.Input.SetVirtualAxis("Vertical", Value.Y);
+    }
+}
