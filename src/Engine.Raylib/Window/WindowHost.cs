@@ -79,7 +79,7 @@ public static unsafe class WindowHost
             renderer = new RaylibRenderer(world.Log);
             UI.RaylibUi.Load(world);
             var input = new RaylibInputSource();
-            world.InputSource = input;
+            if (!options.KeepInputSource || world.InputSource is null) world.InputSource = input;
             options.Opened?.Invoke();
             Loop(world, options, renderer, input);
             options.Closing?.Invoke();

@@ -53,6 +53,9 @@ public sealed class WindowOptions
     /// <summary>Extra drawing above the UI each frame, in render pixels (debug views, tests); given the render width and height.</summary>
     public Action<int, int>? DrawOverlay { get; init; }
 
+    /// <summary>Keep the world's own input source (a replayed script) instead of the keyboard and mouse.</summary>
+    public bool KeepInputSource { get; init; }
+
     /// <summary>Called once the window, the renderer and the UI are ready (the game opens its audio device here).</summary>
     public Action? Opened { get; init; }
 

@@ -24,6 +24,7 @@ public static class WindowRunner
             Seconds = settings.Seconds,
             ScreenshotPath = settings.ScreenshotFile,
             DataDirectory = boot.Paths.Directory,
+            KeepInputSource = settings.InputFile is not null,
             // App-open ads answer the window coming back to the front.
             FocusChanged = focused => MainAdNetwork.Of(world)?.OnApplicationFocus(focused),
             Closing = () => world.FindObjectOfType<ConsentScript>(includeInactive: true)?.OnApplicationQuit(),

@@ -33,6 +33,7 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     [RuntimeState] public CombatID combatID;
 
     bool _healthAssigned;
+    bool _created;
     float _staminaWait;
     int _actionSerial;
 
@@ -43,7 +44,8 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
 
     public float CurrentHealth
     {
-        get => currentHealth;
+        // A character never switched on yet has its full health, though its start-up has not run.
+        get => _healthAssigned || _created ? currentHealth : maxHealth;
         set
         {
             if (float.IsNaN(value)) return;
@@ -59,6 +61,7 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     {
         // The level manager may hand over health before this object is first switched on.
         if (!_healthAssigned) currentHealth = maxHealth;
+        _created = true;
         currentStamina = maxStamina;
     }
 
