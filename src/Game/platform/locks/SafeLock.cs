@@ -35,7 +35,14 @@ public sealed class SafeLock : LockMinigame, IGuiDrawer
     public override string RequiredTool => requiredTool;
 
     /// <summary>The number the dial shows.</summary>
-    public int DialNumber => Math.Max(1, dialNumbers) is var n ? ((MathX.RoundToInt(dial) % n) + n) % n : 0;
+    public int DialNumber
+    {
+        get
+        {
+            int n = Math.Max(1, dialNumbers);
+            return ((MathX.RoundToInt(dial) % n) + n) % n;
+        }
+    }
 
     /// <summary>How close the dial is to the next number: 1 on it, 0 half a turn away.</summary>
     public float Closeness

@@ -14,20 +14,29 @@ public static class CarTemplate
 {
     public const float WheelX = 0.8f, WheelZ = 1.35f, WheelMountY = 0.5f;
 
-    public static SceneObject Build(string name = "Car")
+    public static SceneObject Build(string name = "Car") => Build(name, ai: false);
+
+    /// <summary>An AI car: the same body and wheels, driven by <see cref="AICar"/> through its wheels' grip.</summary>
+    public static SceneObject BuildAI(string name = "AICar") => Build(name, ai: true);
+
+    static SceneObject Build(string name, bool ai)
     {
         var car = new SceneObject(name) { Layer = Layers.NameToLayer("Vehicle") };
         var body = car.AddComponent<Rigidbody>();
         body.Mass = 1200f;
-        body.FreezeRotation = true;
+        body.FreezeRotation = true; // upright whatever it hits; the controllers turn it about its up axis
         var box = car.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.95f, 0f);
         box.Size = new Vector3(1.8f, 0.9f, 4.2f);
         box.Friction = 0.1f;
-        car.AddComponent<VehicleController>();
-        car.AddComponent<VehicleInput>();
-        car.AddComponent<VehicleDamage>();
-        car.AddComponent<CarFigure>();
+        if (ai) car.AddComponent<AICar>();
+        else
+        {
+            car.AddComponent<VehicleController>();
+            car.AddComponent<VehicleInput>();
+            car.AddComponent<VehicleDamage>();
+        }
+        car.AddComponent<CarFigure>().BodyColor = ai ? new Color(0.15f, 0.3f, 0.75f) : new Color(0.75f, 0.12f, 0.10f);
 
         for (int i = 0; i < 4; i++)
         {
