@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using RookPell.Level;
+using RookPell.Platform.Touch;
 
 namespace RookPell.Hud;
 
@@ -57,4 +58,6 @@ public sealed partial class UIController : Component
 
     // Other references
     public GameManager? GM;
+    /// <summary>The on-screen controller; its stick 0 is the movement stick.</summary>
+    public TouchControls? TC;
 }

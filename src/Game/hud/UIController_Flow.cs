@@ -173,5 +173,5 @@ public sealed partial class UIController
     }
 
     /// <summary>Hides the drawing of the movement stick (stick 0 of the touch controls).</summary>
-    public void HideMovementStick() => Addons.SetStickVisible(World, 0, false);
+    public void HideMovementStick() => TC.Alive()?.HideStick(0);
 }

@@ -34,7 +34,6 @@ public static class Addons
     public static void ShowBanner(World world) => AdsMaster.Instance?.ShowBanner();
     public static void HideAllBanners(World world) => AdsMaster.Instance?.HideAllBanner();
 
-    public static void SetStickVisible(World world, int stick, bool visible) => TouchControls.SetStickVisible(world, stick, visible);
 
     /// <summary>Toggles the open/close animation of a panel's UI tween; a panel without one is simply switched.</summary>
     public static void ToggleTween(SceneObject? panel)
