@@ -18,7 +18,8 @@ public sealed class exit : Component
 
     protected override void OnFirstFrame()
     {
-        if (instanc is null)
+        // A copy left by another world (a test's) does not count: each world has its own run.
+        if (instanc is not { } live || !ReferenceEquals(live.World, World))
         {
             World.KeepAcrossLoads(Object);
             instanc = this;

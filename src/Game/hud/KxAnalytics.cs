@@ -16,7 +16,8 @@ public sealed class KxAnalytics : Component
 
     protected override void OnCreated()
     {
-        if (Instance is not null)
+        // A copy left by another world (a test's) does not count: each world has its own run.
+        if (Instance is { } live && ReferenceEquals(live.World, World))
         {
             World.Destroy(Object);
             return;
