@@ -60,7 +60,7 @@ public static partial class RaylibUi
         TextCache.Sweep();
     }
 
-    static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+    static Color ToColor(Engine.Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     static void DrawImage(UiImage image, in UiNode node)
     {

@@ -3,7 +3,8 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>A colour with red, green, blue and alpha from 0 to 1 (values above 1 make emission brighter).</summary>
+/// <summary>The one colour type of the engine, for 3D materials and UI alike: red, green, blue and straight
+/// (not premultiplied) alpha from 0 to 1 (values above 1 make emission brighter).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static Color White => new(1f, 1f, 1f);
@@ -16,14 +17,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Cyan => new(0f, 1f, 1f);
     public static Color Magenta => new(1f, 0f, 1f);
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
+    public static Color Grey => Gray;
 
     /// <summary>A colour from 0-255 channels.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' is optional); false when it is not one.</summary>
-    public static bool TryParseHex(string text, out Color color)
+    public static bool TryParseHex(string? text, out Color color)
     {
-        color = default;
+        color = White;
+        if (string.IsNullOrEmpty(text)) return false;
         var s = text.AsSpan().Trim();
         if (s.StartsWith("#")) s = s[1..];
         if (s.Length is not (6 or 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
@@ -45,6 +48,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
     public Vector4 ToVector4() => new(R, G, B, A);
+
+    public static implicit operator Vector4(Color c) => new(c.R, c.G, c.B, c.A);
+    public static implicit operator Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    public byte R8 => ToByte(R);
+    public byte G8 => ToByte(G);
+    public byte B8 => ToByte(B);
+    public byte A8 => ToByte(A);
 
     /// <summary>The channels as bytes, clamped to 0-255.</summary>
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));

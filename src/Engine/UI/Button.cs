@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -14,10 +15,10 @@ public class Button : Component, IPointerHandler
 {
     public bool Interactable = true;
     public Graphic? TargetGraphic;
-    public Rgba NormalColor = Rgba.White;
-    public Rgba HighlightedColor = new(0.9f, 0.9f, 0.9f);
-    public Rgba PressedColor = new(0.7f, 0.7f, 0.7f);
-    public Rgba DisabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(0.9f, 0.9f, 0.9f);
+    public Color PressedColor = new(0.7f, 0.7f, 0.7f);
+    public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
     public List<ButtonAction> ClickActions = new();
 
     public readonly UiEvent OnClick = new();
@@ -43,7 +44,7 @@ public class Button : Component, IPointerHandler
     public Graphic? Graphic => TargetGraphic.Alive() ?? Object.GetComponent<Graphic>();
 
     /// <summary>The colour laid over the graphic for its state now.</summary>
-    public Rgba CurrentTint =>
+    public Color CurrentTint =>
         !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
 
     /// <summary>Clicks the button from code, as a press and release would, if it is interactable.</summary>

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Time;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
-    public Rgba Color = Rgba.White;
+    public Color Color = Color.White;
 
     /// <summary>Catches the pointer: hits on it go to it (or the nearest handler above it) and not behind.</summary>
     public bool RaycastTarget = true;
@@ -65,7 +66,7 @@ public abstract class Graphic : Component
     }
 
     /// <summary>The button look laid over the colour (white when no button tints it).</summary>
-    public Rgba Tint { get; internal set; } = Rgba.White;
+    public Color Tint { get; internal set; } = Color.White;
 
     /// <summary>The rectangle on the screen from the last layout.</summary>
     public ScreenRect ScreenRect { get; internal set; }

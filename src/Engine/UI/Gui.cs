@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 public enum GuiKind { Box, Label, Button }
 
 /// <summary>One recorded call of the immediate-mode GUI, for the renderer to draw.</summary>
-public readonly record struct GuiCommand(GuiKind Kind, ScreenRect Rect, string Text, float FontSize, Rgba Color, bool Hovered, bool Pressed);
+public readonly record struct GuiCommand(GuiKind Kind, ScreenRect Rect, string Text, float FontSize, Color Color, bool Hovered, bool Pressed);
 
 /// <summary>
 /// The immediate-mode GUI for overlays: <see cref="IGuiDrawer"/> components call it each frame with
@@ -29,7 +30,7 @@ public sealed class Gui
     public float FontSize = 20f;
 
     /// <summary>Colour of the text for the calls that follow.</summary>
-    public Rgba Color = Rgba.White;
+    public Color Color = Color.White;
 
     public IReadOnlyList<GuiCommand> Commands => _commands;
 
@@ -49,7 +50,7 @@ public sealed class Gui
         _up = up;
         _hotUsed = false;
         FontSize = 20f;
-        Color = Rgba.White;
+        Color = Color.White;
     }
 
     internal void End()

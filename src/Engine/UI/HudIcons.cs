@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using static Engine.UI.Shape;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Engine.UI;
 /// </summary>
 public static class HudIcons
 {
-    static readonly Rgba W = Rgba.White;
+    static readonly Color W = Color.White;
 
     public static readonly IReadOnlyList<string> Names = new[]
     {
@@ -23,7 +24,7 @@ public static class HudIcons
     public static void Register(AssetCatalog assets, int size = 128)
     {
         foreach (var name in Names) assets.Register(name, Draw(name, size));
-        assets.Register("White", Sprite.Solid("White", Rgba.White));
+        assets.Register("White", Sprite.Solid("White", Color.White));
     }
 
     /// <summary>One icon, <paramref name="size"/> pixels square.</summary>

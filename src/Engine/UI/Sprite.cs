@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
@@ -29,14 +30,14 @@ public sealed class Sprite
 
     public void MarkChanged() => Version++;
 
-    public Rgba GetPixel(int x, int y)
+    public Color GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        return Rgba.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
     /// <summary>A 1 x 1 sprite of one colour.</summary>
-    public static Sprite Solid(string name, Rgba colour) =>
+    public static Sprite Solid(string name, Color colour) =>
         new(name, 1, 1, new[] { colour.R8, colour.G8, colour.B8, colour.A8 });
 
     public override string ToString() => $"Sprite {Name} ({Width} x {Height})";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -27,7 +28,7 @@ public sealed class SpriteRaster
     public float UnitsPerPixel { get; }
 
     /// <summary>Fills the union of the shapes with one colour.</summary>
-    public SpriteRaster Fill(Rgba colour, params Shape[] shapes)
+    public SpriteRaster Fill(Color colour, params Shape[] shapes)
     {
         foreach (var (x, y, coverage) in Covered(shapes))
         {

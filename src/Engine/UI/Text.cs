@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI;
 
 public enum TextAlign
@@ -22,7 +23,7 @@ public sealed class Text : Graphic
 
     public bool Bold;
     public bool Outline;
-    public Rgba OutlineColor = Rgba.Black;
+    public Color OutlineColor = Color.Black;
 
     /// <summary>The font asset: "sans" (the default), "sans-bold" or "mono".</summary>
     public string Font = "sans";

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -15,7 +16,7 @@ public struct UiNode
     public Graphic? Graphic;
 
     /// <summary>The graphic's colour with the button tint, fade alpha and canvas-group alpha applied.</summary>
-    public Rgba Color;
+    public Color Color;
 
     /// <summary>Turn of its drawing about <see cref="PivotX"/>, <see cref="PivotY"/>, degrees counter-clockwise on screen.</summary>
     public float Rotation;

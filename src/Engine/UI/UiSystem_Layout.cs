@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -128,7 +129,7 @@ public sealed partial class UiSystem
         if (graphic is not null)
         {
             graphic.ScreenRect = screen;
-            graphic.Tint = Rgba.White;
+            graphic.Tint = Color.White;
         }
         if (o.GetComponent<UiRect>() is { } own)
         {
@@ -143,7 +144,7 @@ public sealed partial class UiSystem
             Canvas = canvas,
             Rect = screen,
             Graphic = graphic,
-            Color = new Rgba(1f, 1f, 1f, alpha), // the group alpha until the colour pass
+            Color = new Color(1f, 1f, 1f, alpha), // the group alpha until the colour pass
             Rotation = rotation,
             PivotX = pc.X * cs,
             PivotY = ScreenHeight - pc.Y * cs,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace RookPell.Ads;
 
@@ -48,25 +49,25 @@ public static class AdsPrefabs
 
         var dialog = new SceneObject("Dialog");
         dialog.AddComponent<UiRect>().Stretch();
-        dialog.AddComponent<Image>().Color = new Rgba(0f, 0f, 0f, 0.75f);
+        dialog.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.75f);
         dialog.SetParent(root, false);
         dialog.SetActive(false);
         script.dialog = dialog;
 
-        var panel = Box(dialog, "Panel", new Vector2(0.5f, 0.5f), new Vector2(720, 420), Vector2.Zero, new Rgba(0.11f, 0.12f, 0.19f));
+        var panel = Box(dialog, "Panel", new Vector2(0.5f, 0.5f), new Vector2(720, 420), Vector2.Zero, new Color(0.11f, 0.12f, 0.19f));
         Label(panel, "Title", "Your privacy", 40, new Vector2(0, 150), new Vector2(660, 60), bold: true);
         Label(panel, "Body",
             "Rook & Pell shows ads to stay free. May we use your data to show ads that suit you? "
             + "You can read how we use it in our privacy policy.", 24, new Vector2(0, 55), new Vector2(640, 120));
 
-        Button(panel, root, "Btn_Yes", "Yes", nameof(ConsentScript.Yes), new Vector2(-230, -70), new Rgba(0.91f, 0.69f, 0.25f));
-        Button(panel, root, "Btn_No", "No", nameof(ConsentScript.No), new Vector2(0, -70), new Rgba(0.75f, 0.75f, 0.8f));
-        Button(panel, root, "Btn_Decline", "Not now", nameof(ConsentScript.Decline), new Vector2(230, -70), new Rgba(0.75f, 0.75f, 0.8f));
-        Button(panel, root, "Btn_Privacy", "Privacy policy", nameof(ConsentScript.openPrivacyPolicy), new Vector2(0, -160), new Rgba(0.3f, 0.32f, 0.45f), width: 300);
+        Button(panel, root, "Btn_Yes", "Yes", nameof(ConsentScript.Yes), new Vector2(-230, -70), new Color(0.91f, 0.69f, 0.25f));
+        Button(panel, root, "Btn_No", "No", nameof(ConsentScript.No), new Vector2(0, -70), new Color(0.75f, 0.75f, 0.8f));
+        Button(panel, root, "Btn_Decline", "Not now", nameof(ConsentScript.Decline), new Vector2(230, -70), new Color(0.75f, 0.75f, 0.8f));
+        Button(panel, root, "Btn_Privacy", "Privacy policy", nameof(ConsentScript.openPrivacyPolicy), new Vector2(0, -160), new Color(0.3f, 0.32f, 0.45f), width: 300);
         return root;
     }
 
-    static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Rgba colour)
+    static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color colour)
     {
         var o = new SceneObject(name);
         o.AddComponent<UiRect>().Pin(anchor, size, position, new Vector2(0.5f, 0.5f));
@@ -88,7 +89,7 @@ public static class AdsPrefabs
         o.SetParent(parent, false);
     }
 
-    static void Button(SceneObject panel, SceneObject root, string name, string label, string method, Vector2 position, Rgba colour, float width = 200)
+    static void Button(SceneObject panel, SceneObject root, string name, string label, string method, Vector2 position, Color colour, float width = 200)
     {
         var o = Box(panel, name, new Vector2(0.5f, 0.5f), new Vector2(width, 64), position, colour);
         o.AddComponent<Button>().ClickActions.Add(new ButtonAction(root, nameof(ConsentScript), method));
@@ -100,7 +101,7 @@ public static class AdsPrefabs
         t.Alignment = TextAlign.MiddleCenter;
         t.Bold = true;
         t.Font = "sans-bold";
-        t.Color = new Rgba(0.08f, 0.08f, 0.1f);
+        t.Color = new Color(0.08f, 0.08f, 0.1f);
         text.SetParent(o, false);
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace RookPell.Level;
 
@@ -37,7 +38,7 @@ public sealed class Fade_ : Component
     public void FadeToBlack()
     {
         if (Screen is not { } s) return;
-        s.Color = Rgba.Black;
+        s.Color = Color.Black;
         s.SetFadeAlpha(0f);
         s.CrossFadeAlpha(1f, Wait_Time, ignoreTimeScale: false);
     }
@@ -45,7 +46,7 @@ public sealed class Fade_ : Component
     public void FadeFromBlack()
     {
         if (Screen is not { } s) return;
-        s.Color = Rgba.Black;
+        s.Color = Color.Black;
         s.SetFadeAlpha(1f);
         s.CrossFadeAlpha(0f, Wait_Time, ignoreTimeScale: false);
     }

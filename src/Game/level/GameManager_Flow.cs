@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
 using RookPell.Hud;
+using Engine.Rendering;
 
 namespace RookPell.Level;
 
@@ -107,7 +108,7 @@ public sealed partial class GameManager
     public static void FadeToBlack(Image? blackScreen)
     {
         if (blackScreen.Alive() is not { } img) return;
-        img.Color = Rgba.Black;
+        img.Color = Color.Black;
         img.SetFadeAlpha(0f);
         img.CrossFadeAlpha(1f, FadeSeconds, ignoreTimeScale: false);
     }
@@ -116,7 +117,7 @@ public sealed partial class GameManager
     public static void FadeFromBlack(Image? blackScreen)
     {
         if (blackScreen.Alive() is not { } img) return;
-        img.Color = Rgba.Black;
+        img.Color = Color.Black;
         img.SetFadeAlpha(1f);
         img.CrossFadeAlpha(0f, FadeSeconds, ignoreTimeScale: false);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -102,10 +103,10 @@ public class ButtonTests
     public void Button_looks_follow_its_state()
     {
         var (f, _, button, _) = Setup();
-        button.NormalColor = new Rgba(1, 1, 1);
-        button.HighlightedColor = new Rgba(0, 1, 0);
-        button.PressedColor = new Rgba(0, 0, 1);
-        button.DisabledColor = new Rgba(1, 0, 0, 0.5f);
+        button.NormalColor = new Color(1, 1, 1);
+        button.HighlightedColor = new Color(0, 1, 0);
+        button.PressedColor = new Color(0, 0, 1);
+        button.DisabledColor = new Color(1, 0, 0, 0.5f);
         var image = button.Object.GetComponent<Image>()!;
 
         f.Pointer = new Vector2(10, 10);

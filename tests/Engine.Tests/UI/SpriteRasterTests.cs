@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -8,9 +9,9 @@ public class SpriteRasterTests
     [Fact]
     public void A_filled_circle_is_opaque_inside_clear_outside_and_soft_at_its_edge()
     {
-        var sprite = new SpriteRaster(32, 32).Fill(new Rgba(1, 0, 0), Shape.Circle(16, 16, 10)).ToSprite("Dot");
+        var sprite = new SpriteRaster(32, 32).Fill(new Color(1, 0, 0), Shape.Circle(16, 16, 10)).ToSprite("Dot");
 
-        Assert.Equal(new Rgba(1, 0, 0, 1), sprite.GetPixel(16, 16));
+        Assert.Equal(new Color(1, 0, 0, 1), sprite.GetPixel(16, 16));
         Assert.Equal(0f, sprite.GetPixel(0, 0).A);
         Assert.Equal(0f, sprite.GetPixel(16, 28).A);
         // Pixel (25, 16) has its centre 9.5 from the middle, half a pixel inside: half covered, still pure red.
@@ -27,12 +28,12 @@ public class SpriteRasterTests
     public void Cut_makes_a_hole_and_later_fills_blend_over()
     {
         var raster = new SpriteRaster(40, 40);
-        raster.Fill(Rgba.White, Shape.Box(0, 0, 40, 40));
+        raster.Fill(Color.White, Shape.Box(0, 0, 40, 40));
         raster.Cut(Shape.Box(10, 10, 20, 20));
-        raster.Fill(new Rgba(0, 0, 1, 0.5f), Shape.Box(0, 0, 5, 5));
+        raster.Fill(new Color(0, 0, 1, 0.5f), Shape.Box(0, 0, 5, 5));
         var s = raster.ToSprite("Frame");
 
-        Assert.Equal(Rgba.White, s.GetPixel(5, 20));
+        Assert.Equal(Color.White, s.GetPixel(5, 20));
         Assert.Equal(0f, s.GetPixel(20, 20).A);
         var blended = s.GetPixel(2, 2);
         Assert.Equal(1f, blended.A, 2);
@@ -44,9 +45,9 @@ public class SpriteRasterTests
     public void Polygons_lines_and_arcs_cover_what_they_should()
     {
         var s = new SpriteRaster(64, 64)
-            .Fill(Rgba.White, Shape.Polygon(4, 4, 30, 4, 4, 30))           // a triangle in the top left
-            .Fill(Rgba.White, Shape.Line(40, 40, 60, 40, 4))                // a bar on the right
-            .Fill(Rgba.White, Shape.Arc(32, 32, 20, 4, 180, 90))            // a quarter arc, left to top
+            .Fill(Color.White, Shape.Polygon(4, 4, 30, 4, 4, 30))           // a triangle in the top left
+            .Fill(Color.White, Shape.Line(40, 40, 60, 40, 4))                // a bar on the right
+            .Fill(Color.White, Shape.Arc(32, 32, 20, 4, 180, 90))            // a quarter arc, left to top
             .ToSprite("Shapes");
 
         Assert.Equal(1f, s.GetPixel(8, 8).A);
@@ -62,7 +63,7 @@ public class SpriteRasterTests
     [Fact]
     public void Design_units_scale_to_the_pixel_size()
     {
-        var small = new SpriteRaster(32, 32, 128f).Fill(Rgba.White, Shape.Box(0, 0, 64, 128)).ToSprite("Half");
+        var small = new SpriteRaster(32, 32, 128f).Fill(Color.White, Shape.Box(0, 0, 64, 128)).ToSprite("Half");
         Assert.Equal(1f, small.GetPixel(15, 20).A);
         Assert.Equal(0f, small.GetPixel(16, 20).A);
     }
@@ -85,7 +86,7 @@ public class SpriteRasterTests
             }
             Assert.True(opaque > 48 && clear > 48, $"{name}: {opaque} opaque, {clear} clear");
         }
-        Assert.Equal(Rgba.White, assets.Get<Sprite>("White")!.GetPixel(0, 0));
+        Assert.Equal(Color.White, assets.Get<Sprite>("White")!.GetPixel(0, 0));
     }
 
     [Fact]

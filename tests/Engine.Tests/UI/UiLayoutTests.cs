@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace Engine.Tests.UI;
 
@@ -121,7 +122,7 @@ public class UiLayoutTests
         panel.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var icon = f.Add("Icon", panel, r => r.Stretch());
         var image = icon.AddComponent<Image>();
-        image.Color = new Rgba(1, 0, 0, 0.8f);
+        image.Color = new Color(1, 0, 0, 0.8f);
         image.SetFadeAlpha(0.5f);
         f.Ui.Layout();
 

@@ -15,7 +15,7 @@ sealed class TestScene
 {
     public static readonly Engine.Rendering.Color BoxRed = new(0.9f, 0.1f, 0.1f);
     public static readonly Engine.Rendering.Color SphereBlue = new(0.1f, 0.25f, 0.95f);
-    public static readonly Rgba PanelColour = new(0.1f, 0.75f, 0.3f);
+    public static readonly Color PanelColour = new(0.1f, 0.75f, 0.3f);
 
     public readonly World World;
     public readonly MemoryLogSink LogLines = new();
@@ -115,7 +115,7 @@ sealed class TestScene
         var text = caption.AddComponent<Text>();
         text.Value = "Chapter 1: The Yard";
         text.FontSize = 44f;
-        text.Color = Rgba.White;
+        text.Color = Color.White;
         caption.SetParent(panel, keepWorldPosition: false);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Engine.Rendering;
 
 namespace RookPell.Platform.Ads;
 
@@ -65,7 +66,7 @@ public sealed class AdOverlayView : Component
 
         FullScreen = new SceneObject("FullScreen");
         FullScreen.AddComponent<UiRect>().Stretch();
-        FullScreen.AddComponent<Image>().Color = new Rgba(0.02f, 0.02f, 0.04f, 0.92f); // catches the pointer: nothing behind is pressed
+        FullScreen.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.04f, 0.92f); // catches the pointer: nothing behind is pressed
         FullScreen.SetParent(root, false);
 
         var panel = Panel(FullScreen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 480), out _panelBack);
@@ -87,10 +88,10 @@ public sealed class AdOverlayView : Component
 
         var close = Panel(FullScreen, "Close", new Vector2(1, 1), new Vector2(160, 56), out var closeBack);
         close.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-24, -24);
-        closeBack.Color = new Rgba(0.92f, 0.92f, 0.92f);
+        closeBack.Color = new Color(0.92f, 0.92f, 0.92f);
         close.AddComponent<Button>().OnClick.AddListener(() => Overlay?.PressClose());
         _closeLabel = Label(close, "Label", "Close", 24, TextAlign.MiddleCenter, Vector2.Zero, Vector2.One, bold: true);
-        _closeLabel.Color = new Rgba(0.1f, 0.1f, 0.1f);
+        _closeLabel.Color = new Color(0.1f, 0.1f, 0.1f);
         FullScreen.SetActive(false);
     }
 
@@ -147,7 +148,7 @@ public sealed class AdOverlayView : Component
         _ => new Vector2(0.5f, 0.5f),
     };
 
-    static Rgba Colour(AdColor c) => Rgba.FromBytes(c.R, c.G, c.B, c.A);
+    static Color Colour(AdColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 size, out Image back)
     {
