@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+using Engine.Physics;
+
 namespace Engine.Rendering;
 
 /// <summary>
