@@ -44,6 +44,9 @@ public static class GameSetup
         if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
         UiSystem.Of(world);
         PhysicsWorld.Of(world);
+        Engine.Animation.AnimationSystem.Of(world);
+        // Before any scene loads, so that clip names in scene files find their sounds.
+        Engine.Audio.AudioSystem.Of(world);
         InstallAssets(world);
 
         // A player who wants no ads sets "MainAds.FillRate" to 0 in the preferences. Headless runs

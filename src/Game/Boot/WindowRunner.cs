@@ -16,6 +16,8 @@ public static class WindowRunner
             return 1;
         }
         var world = boot.World;
+        var audio = Engine.Audio.AudioSystem.Of(world);
+        Engine.Raylib.Audio.RaylibAudioDevice? device = null;
         var options = new WindowOptions
         {
             Width = settings.Width,
@@ -26,8 +28,15 @@ public static class WindowRunner
             DataDirectory = boot.Paths.Directory,
             KeepInputSource = settings.InputFile is not null,
             // App-open ads answer the window coming back to the front.
+            // Sound needs the window's main thread; without a sound card the game plays on silently.
+            Opened = () => audio.Device = device = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(world.Log),
             FocusChanged = focused => MainAdNetwork.Of(world)?.OnApplicationFocus(focused),
-            Closing = () => world.FindObjectOfType<ConsentScript>(includeInactive: true)?.OnApplicationQuit(),
+            Closing = () =>
+            {
+                world.FindObjectOfType<ConsentScript>(includeInactive: true)?.OnApplicationQuit();
+                audio.Device = null;
+                device?.Dispose();
+            },
         };
         int code = WindowHost.Run(world, options);
         return code == WindowHost.ExitOk ? 0 : 1;
