@@ -21,6 +21,8 @@ public sealed class HomeButtonControllers : Component
     public SceneObject? LevelLoadPanel;
     public Text? AsyncProgress;
     public Image? LoadImage;
+    /// <summary>Where the menu says that a level could not be loaded (a broken scene file); optional.</summary>
+    public Text? LoadErrorText;
 
     SceneLoadOperation? _pendingLoad;
     bool _bartrue;
@@ -52,6 +54,16 @@ public sealed class HomeButtonControllers : Component
     protected override void OnFrame()
     {
         if (!_bartrue || _pendingLoad is null) return;
+        if (_pendingLoad.Error is { } error)
+        {
+            // The scene could not be loaded (the log names its file and place): back to the selection.
+            _bartrue = false;
+            _pendingLoad = null;
+            LevelLoadPanel.Alive()?.SetActive(false);
+            LevelSelectPanel.Alive()?.SetActive(true);
+            if (LoadErrorText.Alive() is { } message) message.Value = "This chapter could not be loaded. " + error;
+            return;
+        }
         float p = _pendingLoad.Progress;
         if (AsyncProgress.Alive() is { } text) text.Value = ((int)(p * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         if (LoadImage.Alive() is { } img) img.FillAmount = p;

@@ -60,6 +60,22 @@ public class FrontEndTests
     }
 
     [Fact]
+    public void A_level_that_cannot_be_loaded_brings_the_selection_back_with_a_message()
+    {
+        var s = new LevelScenario();
+        s.World.RethrowExceptions = false;
+        LevelState.MenuScreen = "LevelSelect";
+        s.Load("1-Menu");
+        s.Get<HomeButtonControllers>("/Canvas").LevelLoader(7); // the fixtures have no Level_7
+        s.Step(10);
+        Assert.Equal("1-Menu", s.World.Scenes.ActiveScene.Name);
+        Assert.True(s.IsShown("/Canvas/LevelSelect"));
+        Assert.False(s.IsShown("/Canvas/LevelLoad"));
+        Assert.Contains("Level_7", s.Get<Text>("/Canvas/LevelSelect/Error").Value);
+        Assert.True(s.Log.Contains("Scene \"Level_7\" could not be loaded"));
+    }
+
+    [Fact]
     public void Next_on_the_complete_panel_brings_the_level_selection_with_the_next_level_open()
     {
         var prefs = new Preferences();
