@@ -17,6 +17,14 @@ public class PrefabTests
         }
     }
 
+    /// <summary>The game's own prefab file, as the scenes place it.</summary>
+    static SceneObject Prefab(World world, string name)
+    {
+        RookPell.Boot.GameSetup.InstallAssets(world);
+        return RookPell.Boot.GameSetup.CreateSceneLoader(world).GetTemplate(name)
+            ?? throw new Xunit.Sdk.XunitException($"no prefab {name}");
+    }
+
     [Theory]
     [InlineData("Btn_Yes", 1, 1, "Consent: Yes pressed Consent Given 1")]
     [InlineData("Btn_No", 1, 0, "Consent: No pressed Consent Given 0")]
@@ -28,8 +36,7 @@ public class PrefabTests
         UiSystem.Of(f.World);
         var clicks = new Clicks();
         f.World.InputSource = clicks;
-        f.World.Assets.Register(AdsPrefabs.ConsentDialogName, AdsPrefabs.ConsentDialog("https://example.org/privacy"));
-        f.World.Instantiate(f.World.Assets.Get<SceneObject>(AdsPrefabs.ConsentDialogName)!);
+        f.World.Instantiate(Prefab(f.World, "ConsentDialog"));
         f.Step();
 
         Assert.True(f.World.Find("/ConsentDialog/Dialog")!.ActiveSelf);
@@ -49,7 +56,7 @@ public class PrefabTests
     public void The_ads_manager_prefab_starts_both_networks_and_lives_for_the_run()
     {
         var f = new AdsFixture(withWrapper: false);
-        var manager = f.World.Instantiate(AdsPrefabs.AdsManager());
+        var manager = f.World.Instantiate(Prefab(f.World, "AdsManager"));
         f.Run(0.5f);
 
         Assert.Same(manager, AdsWrapper.Instance!.Object);
