@@ -48,7 +48,7 @@ public sealed class HomeButtonControllers : Component
                 GameLoadingPanel.Alive()?.SetActive(true);
                 break;
         }
-        Addons.ShowBanner(World);
+        Addons.ShowBanner();
     }
 
     protected override void OnFrame()
@@ -76,7 +76,7 @@ public sealed class HomeButtonControllers : Component
     {
         StartRoutine("LevelSelection_To_GamePlay", levelIndex);
         StartRoutine("InterstitialDelay", InterstitialDelay());
-        Addons.HideAllBanners(World);
+        Addons.HideAllBanners();
     }
 
     public void Quit() => exit.instanc.Alive()?.Exit();
@@ -118,6 +118,6 @@ public sealed class HomeButtonControllers : Component
     IEnumerator<Wait> InterstitialDelay()
     {
         yield return Wait.Seconds(0.5f);
-        Addons.ShowInterstitial(World);
+        Addons.ShowInterstitial();
     }
 }

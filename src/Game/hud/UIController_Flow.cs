@@ -27,7 +27,7 @@ public sealed partial class UIController
 
     protected override void OnFirstFrame()
     {
-        Addons.SlideFirstChild(World, Level_Start, 0f, 1f);
+        Addons.SlideFirstChild(Level_Start, 0f, 1f);
         Addons.LogProgress(World, "Started", LevelTag);
     }
 
@@ -57,20 +57,20 @@ public sealed partial class UIController
         }
         else
         {
-            Addons.SlideFirstChild(World, Level_Complete, -10f, 1f);
+            Addons.SlideFirstChild(Level_Complete, -10f, 1f);
             Level_Complete.Alive()?.SetActive(true);
         }
-        Addons.ShowInterstitial(World);
-        Addons.ShowBigBanner(World);
+        Addons.ShowInterstitial();
+        Addons.ShowBigBanner();
         Addons.LogProgress(World, "Completed", LevelTag);
     }
 
     public void LevelFail()
     {
-        Addons.SlideFirstChild(World, Level_Fail, -10f, 1f);
+        Addons.SlideFirstChild(Level_Fail, -10f, 1f);
         Level_Fail.Alive()?.SetActive(true);
-        Addons.ShowInterstitial(World);
-        Addons.ShowBigBanner(World);
+        Addons.ShowInterstitial();
+        Addons.ShowBigBanner();
         Addons.LogProgress(World, "Failed", LevelTag);
     }
 
@@ -81,15 +81,15 @@ public sealed partial class UIController
         B_Pause.Alive()?.SetActive(false);
         World.Time.TimeScale = 0f;
         Level_Pause.Alive()?.SetActive(true);
-        Addons.SlideFirstChild(World, Level_Pause, -10f, 1f);
-        Addons.ShowBigBanner(World);
+        Addons.SlideFirstChild(Level_Pause, -10f, 1f);
+        Addons.ShowBigBanner();
     }
 
     public void Btn_Resume()
     {
         LevelState.AllowMovement = true;
-        Addons.SlideFirstChild(World, Level_Pause, 700f, 1f);
-        Addons.HideAllBanners(World);
+        Addons.SlideFirstChild(Level_Pause, 700f, 1f);
+        Addons.HideAllBanners();
         World.Time.TimeScale = 1f;
         StartRoutine("_Btn_Resume");
     }
@@ -105,7 +105,7 @@ public sealed partial class UIController
     public void Btn_Restart()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners(World);
+        Addons.HideAllBanners();
         Addons.LogProgress(World, "Restart", LevelTag);
         StartLoad(World.Scenes.ActiveScene.Name);
     }
@@ -113,7 +113,7 @@ public sealed partial class UIController
     public void Btn_Next()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners(World);
+        Addons.HideAllBanners();
         LevelState.MenuScreen = "LevelSelect";
         Addons.LogProgress(World, "Next", LevelTag);
         StartLoad(MenuScene);
@@ -128,7 +128,7 @@ public sealed partial class UIController
     public void Btn_MainMenu()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners(World);
+        Addons.HideAllBanners();
         LevelState.MenuScreen = "MainMenu";
         StartLoad(MenuScene);
     }

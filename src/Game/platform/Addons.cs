@@ -13,7 +13,7 @@ namespace RookPell.Platform;
 public static class Addons
 {
     /// <summary>Moves the first child of a panel to local Y over that many seconds.</summary>
-    public static void SlideFirstChild(World world, SceneObject? panel, float y, float seconds)
+    public static void SlideFirstChild(SceneObject? panel, float y, float seconds)
     {
         if (panel.Alive() is not { } p || p.Children.Count == 0) return;
         Tweener.MoveLocalY(p.Children[0], y, seconds);
@@ -29,10 +29,10 @@ public static class Addons
     public static void CheckAnalyticsDependencies(World world, Action<DependencyStatus> done) =>
         AnalyticsSdk.CheckAndFixDependenciesAsync(world, done);
 
-    public static void ShowInterstitial(World world) => AdsMaster.Instance?.ShowInterstitia();
-    public static void ShowBigBanner(World world) => AdsMaster.Instance?.ShowBigBanner();
-    public static void ShowBanner(World world) => AdsMaster.Instance?.ShowBanner();
-    public static void HideAllBanners(World world) => AdsMaster.Instance?.HideAllBanner();
+    public static void ShowInterstitial() => AdsMaster.Instance?.ShowInterstitia();
+    public static void ShowBigBanner() => AdsMaster.Instance?.ShowBigBanner();
+    public static void ShowBanner() => AdsMaster.Instance?.ShowBanner();
+    public static void HideAllBanners() => AdsMaster.Instance?.HideAllBanner();
 
 
     /// <summary>Toggles the open/close animation of a panel's UI tween; a panel without one is simply switched.</summary>
