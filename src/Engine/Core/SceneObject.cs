@@ -34,8 +34,8 @@ public sealed class SceneObject : IAlive
     public World? World { get; internal set; }
 
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<SceneObject> Children => new(_children);
+    public ReadOnlyItems<Component> Components => new(_components);
 
     /// <summary>The scene it belongs to (its root's).</summary>
     public Scene? Scene => Root.OwnScene;
