@@ -42,6 +42,7 @@ public partial class v_AICompanion : AIMotor
     bool CheckHealth;
 
     readonly StringBuilder _debugText = new();
+    readonly StringBuilder _shownDebugText = new();
 
     public v_AICompanion()
     {
@@ -53,7 +54,7 @@ public partial class v_AICompanion : AIMotor
     public SceneObject? Companion => companion.Alive();
 
     /// <summary>The debug text of the last pass of the state loop, whether or not it is shown.</summary>
-    public string DebugText { get; private set; } = "";
+    public string DebugText => _shownDebugText.ToString();
 
     // ---- orders ----
 

@@ -18,7 +18,7 @@ public partial class v_AICompanion
             yield return Wait.EndOfFrame;
             _debugText.Clear();
             AddDebugLine("----DEBUG----");
-            AddDebugLine("Agressive : " + (aggressive ? "True" : "False"));
+            AddDebugLine("Agressive : ", aggressive ? "True" : "False");
             CheckOnNavMesh();
             CheckAutoCrouch();
             FindTarget();
@@ -38,7 +38,8 @@ public partial class v_AICompanion
                     AddDebugLine(CanSeeTarget() ? "Chase/Stay" : "Stay");
                     break;
             }
-            DebugText = _debugText.ToString();
+            // Kept as characters; a string is made only when the text is shown or asked for.
+            _shownDebugText.Clear().Append(_debugText);
             if (debug && debugUIText.Alive() is { } text) text.Value = DebugText;
             if (!IsActiveAndEnabled) yield break;
         }
@@ -52,12 +53,12 @@ public partial class v_AICompanion
                 CheckActions();
                 return CanSeeTarget() && IsNearCompanion()
                     ? StartStandardRoutine(AIStates.Chase)
-                    : StartRoutine("FollowCompanion", FollowCompanion());
+                    : Follow();
             case CompanionState.MoveTo:
                 CheckActions();
-                return CanSeeTarget() ? StartStandardRoutine(AIStates.Chase) : StartRoutine("MoveTo", MoveTo());
+                return CanSeeTarget() ? StartStandardRoutine(AIStates.Chase) : WalkTo();
             case CompanionState.Stay:
-                return CanSeeTarget() ? StartStandardRoutine(AIStates.Chase) : StartRoutine("Stay", Stay());
+                return CanSeeTarget() ? StartStandardRoutine(AIStates.Chase) : StayPut();
             default:
                 AddDebugLine("None : using normal AI routine");
                 if (currentState == AIStates.Idle) AddDebugLine("idle");
@@ -81,9 +82,37 @@ public partial class v_AICompanion
 
     bool CannotWalk => !agent.enabled || currentHealth <= 0f;
 
+    // A sub-routine with nothing to wait for ends the moment it starts. It then runs in place, so the
+    // loop starts no new routine in the frames where the companion simply walks.
+    Routine? Follow()
+    {
+        if (CannotWalk) return StartRoutine("FollowCompanion", FollowCompanion());
+        FollowStep();
+        return null;
+    }
+
+    Routine? WalkTo()
+    {
+        if (CannotWalk) return StartRoutine("MoveTo", MoveTo());
+        MoveToStep();
+        return null;
+    }
+
+    Routine? StayPut()
+    {
+        if (companion.Alive() is null) return StartRoutine("Stay", Stay());
+        StayStep();
+        return null;
+    }
+
     IEnumerator<Wait> FollowCompanion()
     {
         while (CannotWalk) yield return Wait.Frame;
+        FollowStep();
+    }
+
+    void FollowStep()
+    {
         float blend = 2f * Time.DeltaTime;
         if (companion.Alive() is { ActiveInHierarchy: true } brother)
         {
@@ -103,6 +132,11 @@ public partial class v_AICompanion
     IEnumerator<Wait> MoveTo()
     {
         while (CannotWalk) yield return Wait.Frame;
+        MoveToStep();
+    }
+
+    void MoveToStep()
+    {
         agent.speed = MathX.Lerp(agent.speed, moveToSpeed, 2f * Time.DeltaTime);
         agent.stoppingDistance = moveToStopDistance;
         // A target removed during play leaves him heading for where he was going.
@@ -117,13 +151,16 @@ public partial class v_AICompanion
             yield return Wait.For(StartStandardRoutine(AIStates.Idle));
             yield break;
         }
-        // The destination stays; he slows to a halt over a few passes.
-        agent.speed = MathX.Lerp(agent.speed, 0f, 2f * Time.DeltaTime);
+        StayStep();
     }
 
-    void AddDebugLine(string line)
+    // The destination stays; he slows to a halt over a few passes.
+    void StayStep() => agent.speed = MathX.Lerp(agent.speed, 0f, 2f * Time.DeltaTime);
+
+    void AddDebugLine(string line, string? more = null)
     {
         if (_debugText.Length > 0) _debugText.Append('\n');
         _debugText.Append(line);
+        if (more is not null) _debugText.Append(more);
     }
 }

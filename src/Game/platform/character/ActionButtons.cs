@@ -15,6 +15,9 @@ public static class ActionButtons
 {
     static readonly Key[][] Keys = Build();
 
+    // A button is looked up by its name as text; the names are made once, not on every read.
+    static readonly string[] Names = Enum.GetNames<InputName>();
+
     static Key[][] Build()
     {
         var k = new Key[(int)InputName.O + 1][];
@@ -35,21 +38,25 @@ public static class ActionButtons
     }
 
     /// <summary>The keyboard keys that stand for a button on the desktop.</summary>
-    public static IReadOnlyList<Key> KeysOf(InputName name) => (uint)name < (uint)Keys.Length ? Keys[(int)name] : Array.Empty<Key>();
+    public static IReadOnlyList<Key> KeysOf(InputName name) => KeyArray(name);
+
+    static Key[] KeyArray(InputName name) => (uint)name < (uint)Keys.Length ? Keys[(int)name] : Array.Empty<Key>();
+
+    static string NameOf(InputName name) => (uint)name < (uint)Names.Length ? Names[(int)name] : name.ToString();
 
     public static bool GetButtonDown(World world, InputName name, bool mobile)
     {
-        if (TouchControls.GetButtonDown(world, name.ToString())) return true;
+        if (TouchControls.GetButtonDown(world, NameOf(name))) return true;
         if (mobile) return false;
-        foreach (var key in KeysOf(name)) if (world.Input.GetKeyDown(key)) return true;
+        foreach (var key in KeyArray(name)) if (world.Input.GetKeyDown(key)) return true;
         return false;
     }
 
     public static bool GetButton(World world, InputName name, bool mobile)
     {
-        if (TouchControls.GetButton(world, name.ToString())) return true;
+        if (TouchControls.GetButton(world, NameOf(name))) return true;
         if (mobile) return false;
-        foreach (var key in KeysOf(name)) if (world.Input.GetKey(key)) return true;
+        foreach (var key in KeyArray(name)) if (world.Input.GetKey(key)) return true;
         return false;
     }
 }
