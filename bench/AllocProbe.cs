@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 namespace Bench;
+/// <summary>Counts the runtime's allocation samples (one per ~100 KB) by type, to find what a benchmark allocates.</summary>
 sealed class AllocListener : EventListener
 {
     public readonly Dictionary<string, long> Types = new();
