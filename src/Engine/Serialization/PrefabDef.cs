@@ -13,7 +13,7 @@ internal sealed class PrefabDef(string name, string path)
     /// <summary>True while its file is being read: meeting it again then means a cycle.</summary>
     public bool Reading;
 
-    public ObjectSpec? Root;
+    public ObjectDef? Root;
 
     /// <summary>Prefabs its tree copies or its fields refer to: when one of them is read again, so is this one.</summary>
     public readonly List<PrefabDef> Uses = new();

@@ -7,10 +7,10 @@ namespace Engine.Serialization;
 public sealed class PreparedYamlScene : IPreparedScene
 {
     readonly YamlSceneLoader _loader;
-    readonly IReadOnlyList<ObjectSpec> _roots;
+    readonly IReadOnlyList<ObjectDef> _roots;
     readonly int _objectCount;
 
-    internal PreparedYamlScene(YamlSceneLoader loader, string name, string path, IReadOnlyList<ObjectSpec> roots, IReadOnlyList<string> prefabsReferenced)
+    internal PreparedYamlScene(YamlSceneLoader loader, string name, string path, IReadOnlyList<ObjectDef> roots, IReadOnlyList<string> prefabsReferenced)
     {
         _loader = loader;
         Name = name;
@@ -20,10 +20,10 @@ public sealed class PreparedYamlScene : IPreparedScene
         foreach (var r in roots) _objectCount += Count(r);
     }
 
-    static int Count(ObjectSpec spec)
+    static int Count(ObjectDef def)
     {
         int n = 1;
-        foreach (var c in spec.Children) n += Count(c);
+        foreach (var c in def.Children) n += Count(c);
         return n;
     }
 
@@ -47,34 +47,34 @@ public sealed class PreparedYamlScene : IPreparedScene
     }
 
     /// <summary>Makes the objects and components of a tree, detached, without their field values.</summary>
-    internal static SceneObject CreateTree(ObjectSpec spec, BuildContext ctx) => Create(spec, null, ctx);
+    internal static SceneObject CreateTree(ObjectDef def, BuildContext ctx) => Create(def, null, ctx);
 
-    static SceneObject Create(ObjectSpec spec, SceneObject? parent, BuildContext ctx)
+    static SceneObject Create(ObjectDef def, SceneObject? parent, BuildContext ctx)
     {
-        var o = new SceneObject(spec.Name) { Tag = spec.Tag, Layer = spec.Layer };
+        var o = new SceneObject(def.Name) { Tag = def.Tag, Layer = def.Layer };
         var t = o.Transform;
-        t.LocalPosition = spec.Position;
-        t.LocalRotation = spec.Rotation;
-        t.LocalScale = spec.Scale;
-        if (!spec.Active) o.SetActive(false);
+        t.LocalPosition = def.Position;
+        t.LocalRotation = def.Rotation;
+        t.LocalScale = def.Scale;
+        if (!def.Active) o.SetActive(false);
         if (parent is not null) o.SetParentForClone(parent);
-        ctx.Objects[spec] = o;
-        foreach (var cs in spec.Components)
+        ctx.Objects[def] = o;
+        foreach (var cs in def.Components)
         {
             var c = (Component)Activator.CreateInstance(cs.Type)!;
             o.AddComponent(c); // detached: no engine calls yet
             if (!cs.Enabled) c.Enabled = false;
             ctx.Components[cs] = c;
         }
-        foreach (var child in spec.Children) Create(child, o, ctx);
+        foreach (var child in def.Children) Create(child, o, ctx);
         return o;
     }
 
     /// <summary>Sets every field of every component made so far; references find the objects just made.</summary>
     internal static void SetFields(BuildContext ctx)
     {
-        foreach (var (spec, component) in ctx.Components)
-            foreach (var (field, plan) in spec.Compiled)
+        foreach (var (def, component) in ctx.Components)
+            foreach (var (field, plan) in def.Compiled)
                 field.SetValue(component, plan.Create(ctx));
     }
 }

@@ -16,9 +16,9 @@ internal sealed partial class ValueCompiler
 {
     readonly YamlSceneLoader _loader;
     readonly SceneErrors _errors;
-    readonly IReadOnlyList<ObjectSpec> _roots;
+    readonly IReadOnlyList<ObjectDef> _roots;
 
-    public ValueCompiler(YamlSceneLoader loader, SceneErrors errors, IReadOnlyList<ObjectSpec> roots)
+    public ValueCompiler(YamlSceneLoader loader, SceneErrors errors, IReadOnlyList<ObjectDef> roots)
     {
         _loader = loader;
         _errors = errors;
@@ -31,20 +31,20 @@ internal sealed partial class ValueCompiler
         foreach (var root in _roots) CompileTree(root);
     }
 
-    void CompileTree(ObjectSpec spec)
+    void CompileTree(ObjectDef def)
     {
-        foreach (var comp in spec.Components)
+        foreach (var comp in def.Components)
         {
             if (comp.Fields.Count == 0) continue;
             var compiled = new List<(FieldInfo, ValuePlan)>(comp.Fields.Count);
             foreach (var f in comp.Fields)
             {
-                var where = new Where(f.File, f.PathInFile, spec, comp, f);
+                var where = new Where(f.File, f.PathInFile, def, comp, f);
                 if (Convert(f.Field.FieldType, f.Value, where) is { } plan) compiled.Add((f.Field, plan));
             }
             comp.Compiled = compiled.ToArray();
         }
-        foreach (var c in spec.Children) CompileTree(c);
+        foreach (var c in def.Children) CompileTree(c);
     }
 
     void Error(in Where w, YamlNode node, string message) => _errors.At(w.File, node, w.ObjectPath, w.Label, message);

@@ -24,7 +24,7 @@ internal sealed partial class ValueCompiler
             typeName = text[(colon + 1)..].Trim();
         }
 
-        ObjectSpec? target;
+        ObjectDef? target;
         if (path.StartsWith('/'))
         {
             if (w.InPrefabFile)
@@ -86,7 +86,7 @@ internal sealed partial class ValueCompiler
         return named;
     }
 
-    ObjectSpec? Absolute(string path, YamlNode node, in Where w)
+    ObjectDef? Absolute(string path, YamlNode node, in Where w)
     {
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0)
@@ -94,7 +94,7 @@ internal sealed partial class ValueCompiler
             Error(w, node, "\"/\" is not an object; name one, as in /Manager");
             return null;
         }
-        ObjectSpec? root = null;
+        ObjectDef? root = null;
         foreach (var r in _roots)
             if (r.Name == parts[0]) { root = r; break; }
         if (root is null)
@@ -105,7 +105,7 @@ internal sealed partial class ValueCompiler
         return Relative(root, string.Join('/', parts.Skip(1)), node, w, path);
     }
 
-    ObjectSpec? Relative(ObjectSpec from, string path, YamlNode node, in Where w, string text)
+    ObjectDef? Relative(ObjectDef from, string path, YamlNode node, in Where w, string text)
     {
         var found = from.Find(path, out var missing);
         if (found is not null) return found;

@@ -49,17 +49,17 @@ internal sealed class NestedPlan(Type type, (FieldInfo Field, ValuePlan Plan)[] 
     }
 }
 
-internal sealed class ObjectRefPlan(ObjectSpec target) : ValuePlan
+internal sealed class ObjectRefPlan(ObjectDef target) : ValuePlan
 {
     public override object? Create(BuildContext ctx) => ctx.Objects[target];
 }
 
-internal sealed class TransformRefPlan(ObjectSpec target) : ValuePlan
+internal sealed class TransformRefPlan(ObjectDef target) : ValuePlan
 {
     public override object? Create(BuildContext ctx) => ctx.Objects[target].Transform;
 }
 
-internal sealed class ComponentRefPlan(ComponentSpec target) : ValuePlan
+internal sealed class ComponentRefPlan(ComponentDef target) : ValuePlan
 {
     public override object? Create(BuildContext ctx) => ctx.Components[target];
 }
@@ -78,6 +78,6 @@ internal sealed class TemplateRefPlan(string prefab, Type? componentType) : Valu
 internal sealed class BuildContext(YamlSceneLoader loader, int capacity)
 {
     public readonly YamlSceneLoader Loader = loader;
-    public readonly Dictionary<ObjectSpec, SceneObject> Objects = new(capacity, ReferenceEqualityComparer.Instance);
-    public readonly Dictionary<ComponentSpec, Component> Components = new(capacity, ReferenceEqualityComparer.Instance);
+    public readonly Dictionary<ObjectDef, SceneObject> Objects = new(capacity, ReferenceEqualityComparer.Instance);
+    public readonly Dictionary<ComponentDef, Component> Components = new(capacity, ReferenceEqualityComparer.Instance);
 }

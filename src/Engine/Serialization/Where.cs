@@ -5,18 +5,18 @@ namespace Engine.Serialization;
 internal readonly struct Where
 {
     readonly string? _path;
-    readonly ObjectSpec? _owner;
+    readonly ObjectDef? _owner;
     readonly string _label;
     readonly string? _member;
 
-    public Where(SourceFile file, string objectPath, string label, bool inPrefabFile, ObjectSpec? scope)
+    public Where(SourceFile file, string objectPath, string label, bool inPrefabFile, ObjectDef? scope)
         : this(file, objectPath, null, label, null, inPrefabFile, scope) { }
 
     /// <summary>A field value: the path is the one written in a prefab file, or else the owner's path in the tree.</summary>
-    public Where(SourceFile file, string? pathInFile, ObjectSpec owner, ComponentSpec component, FieldEntry field)
+    public Where(SourceFile file, string? pathInFile, ObjectDef owner, ComponentDef component, FieldEntry field)
         : this(file, pathInFile, owner, component.Type.Name, field.Field.Name, field.InPrefabFile, field.Scope) { }
 
-    Where(SourceFile file, string? path, ObjectSpec? owner, string label, string? member, bool inPrefabFile, ObjectSpec? scope)
+    Where(SourceFile file, string? path, ObjectDef? owner, string label, string? member, bool inPrefabFile, ObjectDef? scope)
     {
         File = file;
         _path = path;
@@ -29,7 +29,7 @@ internal readonly struct Where
 
     public SourceFile File { get; }
     public bool InPrefabFile { get; }
-    public ObjectSpec? Scope { get; }
+    public ObjectDef? Scope { get; }
 
     public string ObjectPath => _path ?? _owner?.TreePath ?? "";
     public string Label => _member is null ? _label : _label + "." + _member;

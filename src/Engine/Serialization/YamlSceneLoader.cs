@@ -116,7 +116,7 @@ public sealed partial class YamlSceneLoader : ISceneLoader
             }
         }
         errors.AddRange(_indexErrors);
-        var roots = objects is null ? [] : new SpecReader(this, errors).ReadList(objects, new ReadContext(file, false, null), null, "", "objects");
+        var roots = objects is null ? [] : new SceneReader(this, errors).ReadList(objects, new ReadContext(file, false, null), null, "", "objects");
         var compiler = new ValueCompiler(this, errors, roots);
         compiler.CompileTrees();
         foreach (var name in compiler.ReferencedPrefabs)

@@ -113,7 +113,7 @@ public sealed partial class YamlSceneLoader
         def.ReadErrors = errors.List;
     }
 
-    ObjectSpec? ReadPrefabRoot(SourceFile file, YamlMappingNode top, string name, SceneErrors errors)
+    ObjectDef? ReadPrefabRoot(SourceFile file, YamlMappingNode top, string name, SceneErrors errors)
     {
         CheckFormat(file, top, errors);
         YamlNode? root = null;
@@ -145,7 +145,7 @@ public sealed partial class YamlSceneLoader
             errors.At(file, top, null, "root", "a prefab has one root object under \"root:\"");
             return null;
         }
-        return new SpecReader(this, errors).ReadObject(root, new ReadContext(file, true, null), "", isPrefabRoot: true);
+        return new SceneReader(this, errors).ReadObject(root, new ReadContext(file, true, null), "", isPrefabRoot: true);
     }
 
     /// <summary>Every error of a prefab: its file, its values, and the prefabs its fields refer to.</summary>

@@ -4,9 +4,9 @@ using YamlDotNet.RepresentationModel;
 namespace Engine.Serialization;
 
 /// <summary>A component on an object: its type, enabled flag and the fields the files set.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDef
 {
-    public ComponentSpec(Type type, ObjectSpec owner, SourceFile file, YamlNode node)
+    public ComponentDef(Type type, ObjectDef owner, SourceFile file, YamlNode node)
     {
         Type = type;
         Owner = owner;
@@ -15,7 +15,7 @@ internal sealed class ComponentSpec
     }
 
     public readonly Type Type;
-    public ObjectSpec Owner;
+    public ObjectDef Owner;
     public readonly SourceFile File;
     public readonly YamlNode Node;
     public bool Enabled = true;
@@ -32,9 +32,9 @@ internal sealed class ComponentSpec
         Fields.Add(entry);
     }
 
-    public ComponentSpec Copy(ObjectSpec owner)
+    public ComponentDef Copy(ObjectDef owner)
     {
-        var copy = new ComponentSpec(Type, owner, File, Node) { Enabled = Enabled };
+        var copy = new ComponentDef(Type, owner, File, Node) { Enabled = Enabled };
         foreach (var f in Fields) copy.Fields.Add(f.Copy());
         return copy;
     }
@@ -43,7 +43,7 @@ internal sealed class ComponentSpec
 /// <summary>A field value as written: the node, where it was written, and the prefab root that "./" paths start at.</summary>
 internal sealed class FieldEntry
 {
-    public FieldEntry(FieldInfo field, YamlNode value, SourceFile file, bool inPrefabFile, ObjectSpec? scope, string? pathInFile)
+    public FieldEntry(FieldInfo field, YamlNode value, SourceFile file, bool inPrefabFile, ObjectDef? scope, string? pathInFile)
     {
         Field = field;
         Value = value;
@@ -61,7 +61,7 @@ internal sealed class FieldEntry
     public readonly bool InPrefabFile;
 
     /// <summary>The root "./" starts from: the prefab root, or the instance whose overrides hold the value.</summary>
-    public ObjectSpec? Scope;
+    public ObjectDef? Scope;
 
     /// <summary>The object's path in the prefab file that wrote the value; null for scene files (the tree path is used).</summary>
     public readonly string? PathInFile;

@@ -4,9 +4,9 @@ using YamlDotNet.RepresentationModel;
 namespace Engine.Serialization;
 
 /// <summary>One object as the files describe it, after prefab instances are expanded and overrides applied.</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDef
 {
-    public ObjectSpec(string name, SourceFile file, YamlNode node, string pathInFile)
+    public ObjectDef(string name, SourceFile file, YamlNode node, string pathInFile)
     {
         Name = name;
         File = file;
@@ -21,9 +21,9 @@ internal sealed class ObjectSpec
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;
     public Vector3 Scale = Vector3.One;
-    public readonly List<ComponentSpec> Components = new(2);
-    public readonly List<ObjectSpec> Children = new(0);
-    public ObjectSpec? Parent;
+    public readonly List<ComponentDef> Components = new(2);
+    public readonly List<ObjectDef> Children = new(0);
+    public ObjectDef? Parent;
 
     /// <summary>Where the object was written, for errors about it.</summary>
     public SourceFile File;
@@ -38,21 +38,21 @@ internal sealed class ObjectSpec
     /// <summary>Its path in the tree being built: "/Block/Guard_2/Gun".</summary>
     public string TreePath => Parent is null ? "/" + Name : Parent.TreePath + "/" + Name;
 
-    public void AddChild(ObjectSpec child)
+    public void AddChild(ObjectDef child)
     {
         child.Parent = this;
         Children.Add(child);
     }
 
     /// <summary>The child at a path of names below this one ("Gun/Muzzle"); "" or "." is this object.</summary>
-    public ObjectSpec? Find(string path, out string? missing)
+    public ObjectDef? Find(string path, out string? missing)
     {
         missing = null;
         var o = this;
         foreach (var part in path.Split('/'))
         {
             if (part.Length == 0 || part == ".") continue;
-            ObjectSpec? next = null;
+            ObjectDef? next = null;
             foreach (var c in o.Children)
                 if (c.Name == part) { next = c; break; }
             if (next is null)
@@ -66,9 +66,9 @@ internal sealed class ObjectSpec
     }
 
     /// <summary>A deep copy; <paramref name="map"/> receives old to new for every object so scopes can follow.</summary>
-    public ObjectSpec Copy(Dictionary<ObjectSpec, ObjectSpec> map)
+    public ObjectDef Copy(Dictionary<ObjectDef, ObjectDef> map)
     {
-        var copy = new ObjectSpec(Name, File, Node, PathInFile)
+        var copy = new ObjectDef(Name, File, Node, PathInFile)
         {
             Tag = Tag, Layer = Layer, Active = Active, Position = Position, Rotation = Rotation, Scale = Scale, PrefabName = PrefabName,
         };
@@ -79,7 +79,7 @@ internal sealed class ObjectSpec
     }
 
     /// <summary>After a copy: every field's scope points into the copy.</summary>
-    public void RemapScopes(Dictionary<ObjectSpec, ObjectSpec> map)
+    public void RemapScopes(Dictionary<ObjectDef, ObjectDef> map)
     {
         foreach (var c in Components)
             foreach (var f in c.Fields)
@@ -87,7 +87,7 @@ internal sealed class ObjectSpec
         foreach (var c in Children) c.RemapScopes(map);
     }
 
-    public IEnumerable<ObjectSpec> SelfAndDescendants()
+    public IEnumerable<ObjectDef> SelfAndDescendants()
     {
         yield return this;
         foreach (var c in Children)

@@ -4,7 +4,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace Engine.Serialization;
 
-internal sealed partial class SpecReader
+internal sealed partial class SceneReader
 {
     static readonly string[] MapKeys = ["cell", "origin", "floor", "legend", "rows"];
 
@@ -15,7 +15,7 @@ internal sealed partial class SpecReader
     /// A character map: each character of the rows is a cell, read like a top-down view with +Z at the top.
     /// Column c, row r stand at origin + (c * cellX, 0, -r * cellZ) under the object holding the map.
     /// </summary>
-    void ReadMap(YamlNode node, ObjectSpec owner, ReadContext ctx)
+    void ReadMap(YamlNode node, ObjectDef owner, ReadContext ctx)
     {
         var path = owner.PathInFile;
         if (node is not YamlMappingNode map)
@@ -94,7 +94,7 @@ internal sealed partial class SpecReader
         }
     }
 
-    void AddCell(string prefab, Quaternion? rotation, Vector3 position, int row, int column, ObjectSpec owner, YamlNode node, ReadContext ctx)
+    void AddCell(string prefab, Quaternion? rotation, Vector3 position, int row, int column, ObjectDef owner, YamlNode node, ReadContext ctx)
     {
         var cell = Instantiate(prefab, node, ctx, owner.PathInFile);
         if (cell is null) return;

@@ -5,14 +5,14 @@ using YamlDotNet.RepresentationModel;
 namespace Engine.Serialization;
 
 /// <summary>What a part of a file is read under: the file, whether it is a prefab, and the prefab root "./" starts at.</summary>
-internal readonly record struct ReadContext(SourceFile File, bool InPrefabFile, ObjectSpec? Scope);
+internal readonly record struct ReadContext(SourceFile File, bool InPrefabFile, ObjectDef? Scope);
 
 /// <summary>
 /// Reads objects from YAML into specs: plain objects, prefab instances (copied from the prefab and
 /// overridden), components and their field nodes, and character maps. Values are converted later,
 /// once the whole tree exists, so that references can find anything in it.
 /// </summary>
-internal sealed partial class SpecReader
+internal sealed partial class SceneReader
 {
     static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "map"];
     static readonly string[] InstanceKeys = ["prefab", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "overrides", "children", "map"];
@@ -22,7 +22,7 @@ internal sealed partial class SpecReader
     readonly SceneErrors _errors;
     readonly ValueCompiler _values;
 
-    public SpecReader(YamlSceneLoader loader, SceneErrors errors)
+    public SceneReader(YamlSceneLoader loader, SceneErrors errors)
     {
         _loader = loader;
         _errors = errors;
@@ -30,9 +30,9 @@ internal sealed partial class SpecReader
     }
 
     /// <summary>Reads a list of objects (a scene's objects, or children) and attaches them to the parent if any.</summary>
-    public List<ObjectSpec> ReadList(YamlNode node, ReadContext ctx, ObjectSpec? parent, string parentPath, string key)
+    public List<ObjectDef> ReadList(YamlNode node, ReadContext ctx, ObjectDef? parent, string parentPath, string key)
     {
-        var list = new List<ObjectSpec>();
+        var list = new List<ObjectDef>();
         if (node is YamlScalarNode s && ValueCompiler.IsNull(s)) return list;
         if (node is not YamlSequenceNode seq)
         {
@@ -48,7 +48,7 @@ internal sealed partial class SpecReader
         return list;
     }
 
-    public ObjectSpec? ReadObject(YamlNode node, ReadContext ctx, string parentPath, bool isPrefabRoot)
+    public ObjectDef? ReadObject(YamlNode node, ReadContext ctx, string parentPath, bool isPrefabRoot)
     {
         if (node is not YamlMappingNode map)
         {
@@ -65,10 +65,10 @@ internal sealed partial class SpecReader
             return null;
         }
         if (!CheckName(name, nameNode!, ctx, parentPath)) return null;
-        var spec = new ObjectSpec(name, ctx.File, map, parentPath + "/" + name);
-        var inner = isPrefabRoot ? ctx with { Scope = spec } : ctx;
-        ReadProperties(map, spec, inner, ObjectKeys, instance: false);
-        return spec;
+        var def = new ObjectDef(name, ctx.File, map, parentPath + "/" + name);
+        var inner = isPrefabRoot ? ctx with { Scope = def } : ctx;
+        ReadProperties(map, def, inner, ObjectKeys, instance: false);
+        return def;
     }
 
     bool CheckName(string name, YamlNode node, ReadContext ctx, string parentPath)
@@ -78,7 +78,7 @@ internal sealed partial class SpecReader
         return false;
     }
 
-    ObjectSpec? ReadInstance(YamlMappingNode map, YamlNode prefabNode, ReadContext ctx, string parentPath)
+    ObjectDef? ReadInstance(YamlMappingNode map, YamlNode prefabNode, ReadContext ctx, string parentPath)
     {
         if (prefabNode is not YamlScalarNode ps || ValueCompiler.IsNull(ps))
         {
@@ -96,7 +96,7 @@ internal sealed partial class SpecReader
     }
 
     /// <summary>A fresh copy of a prefab's expanded tree, or null (with the error) when it is missing, broken or part of a cycle.</summary>
-    internal ObjectSpec? Instantiate(string prefab, YamlNode node, ReadContext ctx, string parentPath)
+    internal ObjectDef? Instantiate(string prefab, YamlNode node, ReadContext ctx, string parentPath)
     {
         var def = _loader.PrefabForInstance(prefab, out var error);
         if (def is null)
@@ -106,14 +106,14 @@ internal sealed partial class SpecReader
         }
         _errors.AddRange(def.ReadErrors);
         if (def.Root is null) return null;
-        var map = new Dictionary<ObjectSpec, ObjectSpec>();
+        var map = new Dictionary<ObjectDef, ObjectDef>();
         var root = def.Root.Copy(map);
         root.RemapScopes(map);
         root.PrefabName = prefab;
         return root;
     }
 
-    void ReadProperties(YamlMappingNode map, ObjectSpec spec, ReadContext ctx, string[] allowed, bool instance)
+    void ReadProperties(YamlMappingNode map, ObjectDef def, ReadContext ctx, string[] allowed, bool instance)
     {
         YamlNode? overrides = null;
         foreach (var (keyNode, value) in map.Children)
@@ -122,75 +122,75 @@ internal sealed partial class SpecReader
             switch (key)
             {
                 case "name" or "prefab": break;
-                case "components": ReadComponents(value, spec, ctx, merge: instance); break;
-                case "children": ReadList(value, ctx, spec, spec.PathInFile, "children"); break;
-                case "map": ReadMap(value, spec, ctx); break;
+                case "components": ReadComponents(value, def, ctx, merge: instance); break;
+                case "children": ReadList(value, ctx, def, def.PathInFile, "children"); break;
+                case "map": ReadMap(value, def, ctx); break;
                 case "overrides" when instance: overrides = value; break;
                 default:
-                    if (!ReadTransformKey(key, value, spec, ctx, spec.PathInFile))
-                        _errors.At(ctx.File, keyNode, spec.PathInFile, null, $"unknown key \"{key}\"{Suggest.DidYouMean(key, allowed)} (expected: {string.Join(", ", allowed)})");
+                    if (!ReadTransformKey(key, value, def, ctx, def.PathInFile))
+                        _errors.At(ctx.File, keyNode, def.PathInFile, null, $"unknown key \"{key}\"{Suggest.DidYouMean(key, allowed)} (expected: {string.Join(", ", allowed)})");
                     break;
             }
         }
         // Overrides last: they may change children that "children:" or "map:" added.
-        if (overrides is not null) ReadOverrides(overrides, spec, ctx);
+        if (overrides is not null) ReadOverrides(overrides, def, ctx);
     }
 
     /// <summary>Reads tag, layer, active, position, rotation or scale; false when the key is none of them.</summary>
-    bool ReadTransformKey(string key, YamlNode value, ObjectSpec spec, ReadContext ctx, string path)
+    bool ReadTransformKey(string key, YamlNode value, ObjectDef def, ReadContext ctx, string path)
     {
         var w = new Where(ctx.File, path, key, ctx.InPrefabFile, ctx.Scope);
         switch (key)
         {
             case "tag":
-                if (value is YamlScalarNode t && !ValueCompiler.IsNull(t)) spec.Tag = t.Value!.Trim();
+                if (value is YamlScalarNode t && !ValueCompiler.IsNull(t)) def.Tag = t.Value!.Trim();
                 else _errors.At(ctx.File, value, path, key, "expected a tag name");
                 return true;
             case "layer":
-                ReadLayer(value, spec, w);
+                ReadLayer(value, def, w);
                 return true;
             case "active":
-                if (_values.ConvertConstant(typeof(bool), value, w) is bool b) spec.Active = b;
+                if (_values.ConvertConstant(typeof(bool), value, w) is bool b) def.Active = b;
                 return true;
             case "position":
-                if (_values.ConvertConstant(typeof(Vector3), value, w) is Vector3 p) spec.Position = p;
+                if (_values.ConvertConstant(typeof(Vector3), value, w) is Vector3 p) def.Position = p;
                 return true;
             case "rotation":
-                if (_values.ConvertConstant(typeof(Quaternion), value, w) is Quaternion q) spec.Rotation = q;
+                if (_values.ConvertConstant(typeof(Quaternion), value, w) is Quaternion q) def.Rotation = q;
                 return true;
             case "scale":
-                if (value is YamlScalarNode) { if (_values.ConvertConstant(typeof(float), value, w) is float f) spec.Scale = new Vector3(f); }
-                else if (_values.ConvertConstant(typeof(Vector3), value, w) is Vector3 s) spec.Scale = s;
+                if (value is YamlScalarNode) { if (_values.ConvertConstant(typeof(float), value, w) is float f) def.Scale = new Vector3(f); }
+                else if (_values.ConvertConstant(typeof(Vector3), value, w) is Vector3 s) def.Scale = s;
                 return true;
             default:
                 return false;
         }
     }
 
-    void ReadLayer(YamlNode value, ObjectSpec spec, in Where w)
+    void ReadLayer(YamlNode value, ObjectDef def, in Where w)
     {
         var text = (value as YamlScalarNode)?.Value?.Trim() ?? "";
         if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 0 and < 32)
         {
-            spec.Layer = n;
+            def.Layer = n;
             return;
         }
         int byName = Layers.NameToLayer(text);
         if (byName >= 0 && text.Length > 0)
         {
-            spec.Layer = byName;
+            def.Layer = byName;
             return;
         }
         var names = Enumerable.Range(0, 32).Select(Layers.LayerToName).Where(s => s.Length > 0);
         _errors.At(w.File, value, w.ObjectPath, "layer", $"\"{text}\" is not a layer{Suggest.DidYouMean(text, names)} (a number 0 to 31, or one of: {string.Join(", ", names)})");
     }
 
-    void ReadComponents(YamlNode node, ObjectSpec spec, ReadContext ctx, bool merge)
+    void ReadComponents(YamlNode node, ObjectDef def, ReadContext ctx, bool merge)
     {
         if (node is YamlScalarNode s && ValueCompiler.IsNull(s)) return;
         if (node is not YamlSequenceNode seq)
         {
-            _errors.At(ctx.File, node, spec.PathInFile, "components", "expected a list of components, each \"- Name: { Field: value }\"");
+            _errors.At(ctx.File, node, def.PathInFile, "components", "expected a list of components, each \"- Name: { Field: value }\"");
             return;
         }
         foreach (var item in seq.Children)
@@ -198,37 +198,37 @@ internal sealed partial class SpecReader
             switch (item)
             {
                 case YamlScalarNode name when !ValueCompiler.IsNull(name):
-                    AddComponent(name, null, spec, ctx, merge);
+                    AddComponent(name, null, def, ctx, merge);
                     break;
                 case YamlMappingNode m:
-                    foreach (var (k, v) in m.Children) AddComponent(k, v, spec, ctx, merge);
+                    foreach (var (k, v) in m.Children) AddComponent(k, v, def, ctx, merge);
                     break;
                 default:
-                    _errors.At(ctx.File, item, spec.PathInFile, "components", $"expected a component (\"- Name: {{ Field: value }}\"), got {ValueCompiler.Describe(item)}");
+                    _errors.At(ctx.File, item, def.PathInFile, "components", $"expected a component (\"- Name: {{ Field: value }}\"), got {ValueCompiler.Describe(item)}");
                     break;
             }
         }
     }
 
-    void AddComponent(YamlNode nameNode, YamlNode? fields, ObjectSpec spec, ReadContext ctx, bool merge)
+    void AddComponent(YamlNode nameNode, YamlNode? fields, ObjectDef def, ReadContext ctx, bool merge)
     {
         var name = (nameNode as YamlScalarNode)?.Value?.Trim() ?? "";
         var type = _loader.Types.Find(name, out var error);
         if (type is null)
         {
-            _errors.At(ctx.File, nameNode, spec.PathInFile, null, error!);
+            _errors.At(ctx.File, nameNode, def.PathInFile, null, error!);
             return;
         }
-        ComponentSpec? comp = merge ? spec.Components.Find(c => c.Type == type) : null;
+        ComponentDef? comp = merge ? def.Components.Find(c => c.Type == type) : null;
         if (comp is null)
         {
-            comp = new ComponentSpec(type, spec, ctx.File, nameNode);
-            spec.Components.Add(comp);
+            comp = new ComponentDef(type, def, ctx.File, nameNode);
+            def.Components.Add(comp);
         }
-        if (fields is not null) ReadFields(fields, comp, ctx, spec.PathInFile);
+        if (fields is not null) ReadFields(fields, comp, ctx, def.PathInFile);
     }
 
-    void ReadFields(YamlNode node, ComponentSpec comp, ReadContext ctx, string objectPath)
+    void ReadFields(YamlNode node, ComponentDef comp, ReadContext ctx, string objectPath)
     {
         if (node is YamlScalarNode s && ValueCompiler.IsNull(s)) return;
         var typeName = comp.Type.Name;
@@ -269,7 +269,7 @@ internal sealed partial class SpecReader
         return $"unknown field \"{key}\" on {type.Name}{Suggest.DidYouMean(key, FieldModel.Of(type).Select(f => f.Name))}";
     }
 
-    void ReadOverrides(YamlNode node, ObjectSpec root, ReadContext ctx)
+    void ReadOverrides(YamlNode node, ObjectDef root, ReadContext ctx)
     {
         if (node is YamlScalarNode s && ValueCompiler.IsNull(s)) return;
         if (node is not YamlMappingNode map)
