@@ -30,10 +30,13 @@ public sealed class AIAgent
     const float NoPathRetry = 1f;
     // A corner this close counts as passed, since the mover's sliding may keep the walker off its exact point.
     const float CornerRadius = 0.2f;
+    // A destination off the grid by more than this (over a drop, deep in a wall) is not walked to: the path's end is.
+    // Closer, it is a point by a wall that the mover can still reach by sliding.
+    const float OffGridLimit = 0.75f;
 
     readonly List<Vector3> _corners = new(16);
     int _next;
-    bool _planned, _straight;
+    bool _planned, _straight, _holdAtGoal;
     Vector3 _plannedFor;
     double _plannedAt;
     int _plannedStatic;
@@ -121,7 +124,7 @@ public sealed class AIAgent
     }
 
     // The last corner is the live destination, so a target that moves a little needs no new search.
-    Vector3 Corner(int i) => i == _corners.Count - 1 ? destination : _corners[i];
+    Vector3 Corner(int i) => i == _corners.Count - 1 && !_holdAtGoal ? destination : _corners[i];
 
     bool NeedsSearch(World world, Vector3 position)
     {
@@ -155,6 +158,7 @@ public sealed class AIAgent
             _corners.Add(position);
             _corners.Add(destination);
         }
+        _holdAtGoal = !_straight && FlatDistance(destination, _corners[^1]) > OffGridLimit;
         // a walker standing off the grid (pressed to a wall) first goes to the open cell the path starts from
         _next = FlatDistance(position, _corners[0]) > CornerRadius && _corners.Count > 2 ? 0 : 1;
     }
