@@ -13,11 +13,12 @@ sealed class CharacterRig
     public readonly World World;
     public readonly RigInput Input = new();
 
-    public CharacterRig()
+    /// <param name="floorSize">Side of the square floor; the navigation grid covers it, so path tests keep it small.</param>
+    public CharacterRig(float floorSize = 200f)
     {
         World = new World { RethrowExceptions = true, InputSource = Input };
         PhysicsWorld.Of(World);
-        Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+        Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(floorSize, 1f, floorSize));
     }
 
     public SceneObject Box(string name, Vector3 center, Vector3 size)

@@ -161,22 +161,23 @@ public partial class AIMotor : CharacterCore
     {
         var horizontal = Vector3.Zero;
         var pos = Transform.Position;
+        var mover = _mover.Alive();
         if (agent.hasPath)
         {
-            var to = agent.destination - pos;
-            to.Y = 0f;
-            float dist = to.Length();
-            agent.remainingDistance = dist;
+            // paths are searched from the ground: in the air the grid would be built at the wrong height
+            bool grounded = mover is not { IsActiveAndEnabled: true } || mover.IsGrounded;
+            var dir = agent.Steer(World, pos, grounded);
+            float dist = agent.remainingDistance;
             bool standing = isDead || IsAttacking || CurrentAction == CharacterAction.HitReaction;
             if (agent.enabled && !standing && dist > agent.stoppingDistance && dt > 0f)
             {
                 float speed = MathF.Min(MathF.Max(0f, agent.speed), (dist - agent.stoppingDistance) / dt);
-                horizontal = to / dist * speed;
+                horizontal = dir * speed;
             }
         }
         agent.velocity = horizontal;
 
-        if (_mover.Alive() is { } mover) mover.SimpleMove(horizontal);
+        if (mover is not null) mover.SimpleMove(horizontal);
         else Transform.Position = pos + horizontal * dt;
 
         if (isDead) return;
@@ -211,7 +212,7 @@ public partial class AIMotor : CharacterCore
         _ => StartRoutine("Chase", Chase()),
     };
 
-    /// <summary>Keeps the AI on walkable ground. Our navigation is the physics floor itself, so there is nothing to correct.</summary>
+    /// <summary>Keeps the AI on walkable ground. Its paths keep to the navigation grid and the mover to the floor, so there is nothing to correct.</summary>
     public void CheckOnNavMesh() { }
 
     /// <summary>Crouching under low obstacles. The prisons have none, so the AI never crouches on its own.</summary>
