@@ -14,7 +14,7 @@ public sealed class Level1FollowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void Pell_keeps_up_with_Rook_out_of_the_cell_block_and_stops_at_the_edge_past_the_gate()
+    public void Pell_keeps_up_with_Rook_out_of_the_cell_block_and_both_stay_in_the_yard_past_the_gate()
     {
         LevelState.ResetForNewRun();
         using var boot = GameBoot.Create(new BootSettings
@@ -49,11 +49,12 @@ public sealed class Level1FollowTests : IDisposable
         Assert.True(farthest < 5f, $"Pell was {farthest:F1} m behind Rook");
         Assert.True(motor.agent.onNavPath);
 
-        // past the gate the ground ends and Rook walks off it; Pell stops on the last of the floor
+        // past the gate a walled yard keeps them both on the ground while the level ends
         for (; frames < 60 * 12; frames++) world.Step(dt);
-        Assert.True(rook.Transform.Position.Y < -1f);
+        var rookEnd = rook.Transform.Position;
         var end = pell.Transform.Position;
-        Assert.True(end.Y > -0.05f && end.Z < 21f, $"Pell walked off the edge to {end}");
+        Assert.True(rookEnd.Y > -0.05f && rookEnd.Z < 24f, $"Rook left the yard to {rookEnd}");
+        Assert.True(end.Y > -0.05f && end.Z < 24f, $"Pell left the yard to {end}");
         Assert.True(end.Z > 17f, $"Pell stopped short at {end}");
     }
 
