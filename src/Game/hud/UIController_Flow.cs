@@ -34,6 +34,8 @@ public sealed partial class UIController
     protected override void OnFrame()
     {
         if (World.Input.GetKeyDown(Key.Return) && Level_Start.Alive() is { ActiveInHierarchy: true }) Btn_LevelStart();
+        // On the desktop V works the run button, while the on-foot controls are on screen.
+        if (World.Input.GetKeyDown(Key.V) && TopDownController.Alive() is { ActiveInHierarchy: true } && !LevelState.GameOver) Run_Toggle();
     }
 
     public void Btn_LevelStart() => StartRoutine("Co_LevelStart");
