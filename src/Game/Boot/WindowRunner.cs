@@ -27,6 +27,8 @@ public static class WindowRunner
             ScreenshotPath = settings.ScreenshotFile,
             DataDirectory = boot.Paths.Directory,
             KeepInputSource = settings.InputFile is not null,
+            // A setting in prefs.json: 0 keeps the game running while the window is in the background.
+            PauseOnFocusLoss = world.Prefs.GetInt("PauseOnFocusLoss", 1) != 0,
             // App-open ads answer the window coming back to the front.
             // Sound needs the window's main thread; without a sound card the game plays on silently.
             Opened = () => audio.Device = device = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(world.Log),
