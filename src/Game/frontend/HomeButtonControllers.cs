@@ -81,9 +81,9 @@ public sealed class HomeButtonControllers : Component
 
     public void Quit() => exit.instanc.Alive()?.Exit();
 
-    public void Rateus() => World.App.OpenUrl(StoreLinks.GamePage);
-    public void Moregames() => World.App.OpenUrl(StoreLinks.DeveloperPage);
-    public void Policy_Btn() => World.App.OpenUrl(StoreLinks.PrivacyPolicy);
+    public void Rateus() => World.App.OpenUrl(StoreLinks.GamePage(World));
+    public void Moregames() => World.App.OpenUrl(StoreLinks.DeveloperPage(World));
+    public void Policy_Btn() => World.App.OpenUrl(StoreLinks.PrivacyPolicy(World));
 
     IEnumerator<Wait> MainMenu_To_LevelSelection()
     {

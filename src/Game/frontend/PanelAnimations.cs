@@ -36,5 +36,5 @@ public sealed class AnimDelay : Component
 /// <summary>Opens the privacy policy page.</summary>
 public sealed class Privacy_Policy : Component
 {
-    public void Policy_Btn() => World.App.OpenUrl(StoreLinks.PrivacyPolicy);
+    public void Policy_Btn() => World.App.OpenUrl(StoreLinks.PrivacyPolicy(World));
 }

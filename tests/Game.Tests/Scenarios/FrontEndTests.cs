@@ -132,6 +132,25 @@ public class FrontEndTests
     }
 
     [Fact]
+    public void The_store_and_privacy_buttons_open_their_addresses_which_preferences_can_change()
+    {
+        var prefs = new Preferences();
+        prefs.SetString("Links.PrivacyPolicy", "https://example.org/our-privacy");
+        prefs.SetString("Links.DeveloperPage", "file:///etc/passwd");
+        var s = new LevelScenario(prefs);
+        s.World.RethrowExceptions = false;
+        var opened = new List<string>();
+        s.World.App.UrlOpener = opened.Add;
+        s.Load("1-Menu");
+        var menu = s.Get<HomeButtonControllers>("/Canvas");
+        menu.Rateus();
+        menu.Policy_Btn();
+        menu.Moregames(); // not a web page: logged, not opened
+        Assert.Equal(new[] { StoreLinks.DefaultGamePage, "https://example.org/our-privacy" }, opened);
+        Assert.True(s.Log.Contains("only http and https addresses are opened"));
+    }
+
+    [Fact]
     public void A_second_analytics_starter_removes_itself_and_the_first_lives_on()
     {
         var s = new LevelScenario();
