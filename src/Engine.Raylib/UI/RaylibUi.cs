@@ -69,6 +69,12 @@ public static partial class RaylibUi
         var colour = ToColor(node.Color);
         var sprite = image.Sprite;
         Texture2D? tex = sprite is null ? null : _textures!.Get(sprite);
+        bool flipped = false;
+        if (image.Texture is { } shown && Renderer.RaylibTextures.TryGet(shown, out var native))
+        {
+            tex = native;
+            flipped = shown is Engine.Rendering.RenderTexture; // render targets come out upside down
+        }
         var pivot = new Vector2(node.PivotX, node.PivotY);
 
         if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
@@ -90,6 +96,7 @@ public static partial class RaylibUi
         if (tex is { } t)
         {
             var src = new Rectangle(min.X * t.Width, (1f - max.Y) * t.Height, (max.X - min.X) * t.Width, (max.Y - min.Y) * t.Height);
+            if (flipped) src = new Rectangle(src.X, t.Height - src.Y, src.Width, -src.Height);
             Raylib_cs.Raylib.DrawTexturePro(t, src, placed, origin, -node.Rotation, colour);
         }
         else

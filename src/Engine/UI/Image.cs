@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -14,6 +15,9 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic
 {
     public Sprite? Sprite;
+
+    /// <summary>A texture the engine draws into, shown instead of the sprite (the HUD's map shows the map camera's image).</summary>
+    public Texture? Texture;
     public ImageType Type = ImageType.Simple;
     public FillMethod FillMethod = FillMethod.Horizontal;
     public int FillOrigin;
