@@ -181,4 +181,42 @@ public class LevelFlowTests
         Assert.Same(s.Get<Image>("/Hud/InGame/Pell_Health_Bar_Bg/Fill"), LevelState.Current_Fill_Image);
         Assert.Equal(0.5f, LevelState.Current_Fill_Image!.FillAmount, 3);
     }
+
+    [Theory]
+    [InlineData(2, true, "complete")]
+    [InlineData(3, true, null)]                 // elsewhere a lock only fades the HUD away
+    [InlineData(7, false, "You cut the wrong wire.")]
+    [InlineData(10, false, "You cut the wrong wire.")]
+    public void The_end_of_a_lock_decides_only_the_lock_levels(int level, bool pass, string? result)
+    {
+        var s = new LevelScenario();
+        s.Load(LevelScenario.FixtureAs("Level_3", $"Level_{level}"));
+        s.Step();
+        GameManager.ReturnFromLock(pass);
+        s.Seconds(1.2f); // the fade's dark moment has switched the HUD off
+        Assert.False(s.IsShown("/Hud/InGame"));
+        Assert.False(s.IsShown("/Hud/MiniMap"));
+        var ends = s.TraceOf("level");
+        if (result is null) Assert.Empty(ends);
+        else Assert.Contains(result, Assert.Single(ends));
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(4, false)]
+    public void A_blast_shows_and_fails_only_the_lock_levels(int level, bool fails)
+    {
+        var s = new LevelScenario();
+        s.Load(LevelScenario.FixtureAs("Level_3", $"Level_{level}"));
+        var blast = s.World.Add(new SceneObject("Blast"));
+        blast.SetActive(false);
+        s.Get<GameManager>("/Manager").Blast_Obj = blast;
+        s.Step();
+        LevelState.Activate_Blast = true;
+        s.Step();
+        Assert.True(blast.ActiveSelf);
+        Assert.False(LevelState.Activate_Blast);
+        s.Step();
+        Assert.Equal(fails ? 1 : 0, s.TraceOf("level").Count);
+    }
 }
