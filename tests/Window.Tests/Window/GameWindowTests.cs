@@ -11,8 +11,20 @@ public sealed class GameWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static string Script([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "Game.Tests", "Playthroughs", "level1_exit.input"));
+    // The playthrough's walk to the exit, without its Next: the panel stays up however slowly the
+    // first frames of a window come (a stall holds game time back behind the script's real time).
+    string Script()
+    {
+        var path = Path.Combine(_dir, "walk.input");
+        File.WriteAllText(path, """
+            1.5   key tap Return
+            2.0   axis Horizontal 1
+            4.5   axis Horizontal 0
+            4.5   axis Vertical 1
+            10.0  axis Vertical 0
+            """);
+        return path;
+    }
 
     [DisplayFact]
     public void Walking_level_1_to_its_exit_in_the_window_shows_the_complete_panel_over_the_black()
@@ -22,7 +34,7 @@ public sealed class GameWindowTests : IDisposable
         var settings = new BootSettings
         {
             Scene = "Level_1",
-            Seconds = 12.5,
+            Seconds = 16,
             InputFile = Script(),
             DataDir = Path.Combine(_dir, "data"),
             ScreenshotFile = shot,
