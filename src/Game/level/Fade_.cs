@@ -20,11 +20,10 @@ public sealed class Fade_ : Component
     SceneObject?[] _deactivate = Array.Empty<SceneObject?>();
     string _info = "";
 
+    // The image on this object, taken the first time a fade needs it.
     Image? Screen => _screen.Alive() ?? (_screen = GetComponent<Image>());
 
     protected override void OnCreated() => DefineRoutine("Start_Fade", Start_Fade);
-
-    protected override void OnFirstFrame() => _screen = GetComponent<Image>();
 
     /// <summary>Stores the lists and the text, then starts "Start_Fade"; the routine reads them when it gets to them.</summary>
     public void Fade_Func(SceneObject?[] Act, SceneObject?[] DeAct, string info)
@@ -35,21 +34,9 @@ public sealed class Fade_ : Component
         StartRoutine("Start_Fade");
     }
 
-    public void FadeToBlack()
-    {
-        if (Screen is not { } s) return;
-        s.Color = Color.Black;
-        s.SetFadeAlpha(0f);
-        s.CrossFadeAlpha(1f, Wait_Time, ignoreTimeScale: false);
-    }
+    public void FadeToBlack() => ScreenFade.ToBlack(Screen, Wait_Time);
 
-    public void FadeFromBlack()
-    {
-        if (Screen is not { } s) return;
-        s.Color = Color.Black;
-        s.SetFadeAlpha(1f);
-        s.CrossFadeAlpha(0f, Wait_Time, ignoreTimeScale: false);
-    }
+    public void FadeFromBlack() => ScreenFade.FromBlack(Screen, Wait_Time);
 
     IEnumerator<Wait> Start_Fade()
     {

@@ -105,22 +105,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>Opaque black, fade alpha 0 at once, then to 1 over 2 seconds of game time.</summary>
-    public static void FadeToBlack(Image? blackScreen)
-    {
-        if (blackScreen.Alive() is not { } img) return;
-        img.Color = Color.Black;
-        img.SetFadeAlpha(0f);
-        img.CrossFadeAlpha(1f, FadeSeconds, ignoreTimeScale: false);
-    }
+    public static void FadeToBlack(Image? blackScreen) => ScreenFade.ToBlack(blackScreen, FadeSeconds);
 
     /// <summary>Opaque black, fade alpha 1 at once, then to 0 over 2 seconds of game time.</summary>
-    public static void FadeFromBlack(Image? blackScreen)
-    {
-        if (blackScreen.Alive() is not { } img) return;
-        img.Color = Color.Black;
-        img.SetFadeAlpha(1f);
-        img.CrossFadeAlpha(0f, FadeSeconds, ignoreTimeScale: false);
-    }
+    public static void FadeFromBlack(Image? blackScreen) => ScreenFade.FromBlack(blackScreen, FadeSeconds);
 
     // ---- static operations for the level's components ----
 

@@ -15,7 +15,7 @@ sealed class CompanionRig
 
     public readonly World World;
     public readonly MemoryLogSink Log = new();
-    public readonly TapInput Input = new();
+    public readonly RigInput Input = new();
 
     public CompanionRig()
     {
@@ -102,17 +102,4 @@ sealed class CompanionRig
     }
 
     public static string LastLine(v_AICompanion c) => c.DebugText.Split('\n')[^1];
-}
-
-/// <summary>Keys the test taps for one frame.</summary>
-sealed class TapInput : IInputSource
-{
-    public readonly HashSet<Key> Tap = new();
-
-    public void Poll(RawInput raw, double time)
-    {
-        Array.Clear(raw.KeysHeld);
-        foreach (var k in Tap) raw.KeysTapped[(int)k] = true;
-        Tap.Clear();
-    }
 }

@@ -116,14 +116,14 @@ public class FrontEndTests
         s.Step(2);
         Assert.Single(s.World.FindObjectsOfType<exit>(includeInactive: true));
 
-        var keys = new KeyTaps();
+        var keys = new RigInput();
         s.World.InputSource = keys;
-        keys.Tap(Engine.Input.Key.Escape);
+        keys.Tap.Add(Engine.Input.Key.Escape);
         s.Step();
         var quit = exit.instanc!;
         Assert.True(quit.exitcall);
         Assert.Equal(0f, s.World.Time.TimeScale);
-        keys.Tap(Engine.Input.Key.Escape);
+        keys.Tap.Add(Engine.Input.Key.Escape);
         s.Step(); // a second Escape while it is open does nothing
         Assert.True(quit.exitcall);
         quit.exitclose();
@@ -167,18 +167,5 @@ public class FrontEndTests
         Assert.True(s.Log.Contains("Could not resolve all Kestrix dependencies: UnavailableMissing"));
         s.World.Scenes.LoadNow("1-Menu");
         Assert.True(first.IsAlive);
-    }
-}
-
-/// <summary>Feeds single key taps, one frame each.</summary>
-sealed class KeyTaps : Engine.Input.IInputSource
-{
-    Engine.Input.Key _next;
-    public void Tap(Engine.Input.Key key) => _next = key;
-    public void Poll(Engine.Input.RawInput raw, double time)
-    {
-        if (_next == Engine.Input.Key.None) return;
-        raw.KeysTapped[(int)_next] = true;
-        _next = Engine.Input.Key.None;
     }
 }

@@ -105,12 +105,12 @@ public class LevelFlowTests
     public void Return_dismisses_the_start_panel_only_while_it_shows()
     {
         var s = Level();
-        var keys = new KeyTaps();
+        var keys = new RigInput();
         s.World.InputSource = keys;
-        keys.Tap(Engine.Input.Key.Return);
+        keys.Tap.Add(Engine.Input.Key.Return);
         s.Seconds(2.5f);
         Assert.True(s.IsShown("/Hud/Level_Start")); // pressed before the panel showed: nothing
-        keys.Tap(Engine.Input.Key.Return);
+        keys.Tap.Add(Engine.Input.Key.Return);
         s.Seconds(1.1f);
         Assert.True(s.IsShown("/Hud/Dialogues"));
         Assert.False(s.IsShown("/Hud/Level_Start"));
