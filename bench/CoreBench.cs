@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Core;
 using Engine.Data;
 using Engine.Routines;
 
@@ -43,7 +42,7 @@ static class CoreBench
         }
     }
 
-    public static int Run(string[] args)
+    public static int Run()
     {
         const int frames = 10_000;
         var world = new World(new Log { EchoToConsole = false });
@@ -75,9 +74,4 @@ static class CoreBench
         Console.WriteLine($"core: {nsPerFrame / 1000:F1} us/frame, {bytesPerFrame:F2} B/frame ({bytes} B in all) (goal < 500 us, 0 B) {(ok ? "OK" : "MISSED")}");
         return ok ? 0 : 1;
     }
-}
-
-static partial class Registry
-{
-    static void Register_Core() => Program.Register("core", CoreBench.Run);
 }

@@ -49,8 +49,3 @@ static class LevelBench
         return ok ? 0 : 1;
     }
 }
-
-static partial class Registry
-{
-    static void Register_Level() => Program.Register("level", LevelBench.Run);
-}

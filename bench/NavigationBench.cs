@@ -4,16 +4,12 @@ using Engine.Navigation;
 
 namespace Bench;
 
-static partial class Registry
-{
-    static void Register_Navigation() => Program.Register("navigation", NavigationBench.Run);
-}
 
 /// <summary>A cross-map path on a 200 x 200 grid laid out like a prison block: walls across the map every 20 cells,
 /// each with two doors at different places, and 60 square pillars. Goal: well under 1 ms.</summary>
 static class NavigationBench
 {
-    public static int Run(string[] args)
+    public static int Run()
     {
         var grid = new NavGrid(Vector3.Zero, 200, 200, 0.5f);
         var rng = new Random(3);

@@ -1,14 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Core;
 using Engine.Physics;
 
 namespace Bench;
 
-static partial class Registry
-{
-    static void Register_Physics() => Program.Register("physics", PhysicsBench.Run);
-}
 
 /// <summary>
 /// One physics step of a busy level: 2,000 static colliders (300 of them triggers), 500 moving bodies

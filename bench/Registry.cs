@@ -1,11 +1,15 @@
 namespace Bench;
 
-/// <summary>Every benchmark registers itself here, one line each.</summary>
-static partial class Registry
+/// <summary>Every benchmark, one line each: its name on the command line and what runs it.</summary>
+static class Registry
 {
     public static void RegisterAll()
     {
-        foreach (var m in typeof(Registry).GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
-            if (m.Name.StartsWith("Register_")) m.Invoke(null, null);
+        Program.Register("core", _ => CoreBench.Run());
+        Program.Register("level", LevelBench.Run);
+        Program.Register("navigation", _ => NavigationBench.Run());
+        Program.Register("physics", PhysicsBench.Run);
+        Program.Register("render", RenderBench.Run);
+        Program.Register("scene-load", SceneLoadBench.Run);
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Core;
 using Engine.Data;
 using Engine.Raylib.Renderer;
 using Engine.Raylib.Window;
@@ -134,9 +133,4 @@ static class RenderBench
         Rl.EndMode3D();
         Rl.EndDrawing();
     }
-}
-
-static partial class Registry
-{
-    static void Register_Render() => Program.Register("render", RenderBench.Run);
 }

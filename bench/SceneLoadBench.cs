@@ -1,16 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
-using Engine.Core;
 using Engine.Data;
 using Engine.Serialization;
 
 namespace Bench;
 
-static partial class Registry
-{
-    static void Register_SceneLoad() => Program.Register("scene-load", SceneLoadBench.Run);
-}
 
 /// <summary>Loads a generated level of about 2,000 objects (a walled map with floors, guard prefabs, plain objects with
 /// fields and references) and reports milliseconds per load: read, check, build and engine calls. Goal: well under 100 ms.</summary>

@@ -1,12 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine.Core;
 using Engine.Data;
 using Engine.Rendering;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Rendering.Color;
+using Rl = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib.Renderer;

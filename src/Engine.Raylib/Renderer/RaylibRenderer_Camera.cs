@@ -1,9 +1,7 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
 using Camera = Engine.Rendering.Camera;
-using Color = Engine.Rendering.Color;
 
 namespace Engine.Raylib.Renderer;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
-using System.Text;
-using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Rendering.Color;
+using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Renderer;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using Camera = Engine.Rendering.Camera;
-using RlShader = Raylib_cs.Shader;
 using Material = Engine.Rendering.Material;
+using Rl = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
 
 namespace Engine.Raylib.Renderer;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

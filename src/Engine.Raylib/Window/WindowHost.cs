@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Text.Unicode;
-using Engine.Core;
 using Engine.Raylib.Input;
 using Engine.Raylib.Renderer;
 using Raylib_cs;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Animation;
 
 /// <summary>Advances every enabled animator and clip player once per frame, after the components' frame steps

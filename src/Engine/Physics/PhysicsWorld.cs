@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Time;
 
 namespace Engine.Physics;
@@ -120,7 +119,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         p = default;
         p.Collider = c;
         p.Serial = c.Serial;
-        Refresh(ref p, 0f, force: true);
+        Refresh(ref p, force: true);
         _staticDirty = true;
         _movingDirty = true;
         StaticVersion++;
@@ -216,7 +215,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
-            Refresh(ref p, 0f, force: false);
+            Refresh(ref p, force: false);
         }
         if (_staticDirty) RebuildStaticGrid();
         RebuildMovingGrid();
@@ -248,7 +247,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
-            Refresh(ref p, dt, force: false);
+            Refresh(ref p, force: false);
         }
         if (_staticDirty) RebuildStaticGrid();
         RebuildMovingGrid();
@@ -274,7 +273,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>Reads one collider: its body, mover, layer and shape; notices moves and resizes of static colliders.</summary>
-    void Refresh(ref Proxy p, float dt, bool force)
+    void Refresh(ref Proxy p, bool force)
     {
         var c = p.Collider!;
         var obj = c.Object;

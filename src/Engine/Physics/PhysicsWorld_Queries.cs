@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 
 namespace Engine.Physics;
 
@@ -80,7 +79,7 @@ public sealed partial class PhysicsWorld
         EnsureSynced();
         if (!(maxDistance >= 0f) || direction0(ray)) return 0;
         var o = ray.Origin; var d = ray.Direction;
-        float reach = ClampReach(o, d, maxDistance);
+        float reach = ClampReach(o, maxDistance);
         WalkRay(o, d, reach);
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -102,7 +101,7 @@ public sealed partial class PhysicsWorld
         EnsureSynced();
         if (!(maxDistance >= 0f)) return false;
         var o = ray.Origin; var d = ray.Direction;
-        float reach = ClampReach(o, d, maxDistance);
+        float reach = ClampReach(o, maxDistance);
         WalkRay(o, d, reach);
         float best = float.PositiveInfinity;
         int bestSerial = int.MaxValue;
@@ -124,7 +123,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The part of a ray that can meet anything: cut at the colliders' overall extent.</summary>
-    float ClampReach(Vector3 o, Vector3 d, float maxDistance)
+    float ClampReach(Vector3 o, float maxDistance)
     {
         if (float.IsFinite(maxDistance) && maxDistance < 1e6f) return maxDistance;
         Aabb all = default;
@@ -251,7 +250,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-12f || !(maxDistance >= 0f)) return false;
         var d = direction / len;
-        float reach = ClampReach(origin, d, maxDistance);
+        float reach = ClampReach(origin, maxDistance);
         var start = WorldShape.Sphere(origin, radius);
         var end = WorldShape.Sphere(origin + d * reach, radius);
         Gather(Aabb.Union(start.Bounds, end.Bounds), includeStatic: true);

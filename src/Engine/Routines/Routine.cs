@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Routines;
 
 /// <summary>One running copy of a timed routine, started by name on a component.</summary>

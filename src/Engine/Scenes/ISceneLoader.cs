@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Scenes;
 
 /// <summary>Turns a scene name (or a file path) into objects. Code scenes, scene files and test fixtures each have one.</summary>

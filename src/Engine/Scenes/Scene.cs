@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Scenes;
 
 /// <summary>A loaded scene: its name, its build index (-1 when it is not in the build list) and its root objects.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine.Core;
 
 namespace Engine.Serialization;
 

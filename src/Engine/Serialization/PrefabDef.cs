@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Serialization;
 
 /// <summary>A prefab file read into an expanded object tree, with its errors and, once built, its template.</summary>

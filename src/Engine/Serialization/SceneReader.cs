@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine.Serialization;

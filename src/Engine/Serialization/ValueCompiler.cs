@@ -1,8 +1,6 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

@@ -1,4 +1,3 @@
-using Engine.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine.Serialization;

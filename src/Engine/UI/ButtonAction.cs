@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using Engine.Core;
 
 namespace Engine.UI;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.UI;
 
 /// <summary>Fades a whole panel and can make everything in it ignore the pointer or stop responding.</summary>

@@ -1,6 +1,5 @@
-using Engine.Core;
-using Engine.Time;
 using Engine.Rendering;
+using Engine.Time;
 
 namespace Engine.UI;
 

@@ -11,7 +11,7 @@ public readonly record struct GuiCommand(GuiKind Kind, ScreenRect Rect, string T
 /// <summary>
 /// The immediate-mode GUI for overlays: <see cref="IGuiDrawer"/> components call it each frame with
 /// rectangles in window pixels (origin top left). Calls are recorded as a draw list, drawn above the canvases.
-/// <see cref="Button"/> is true in the frame its press-and-release ends inside it, or when an input
+/// <c>Button</c> is true in the frame its press-and-release ends inside it, or when an input
 /// script clicks <c>gui:LABEL</c>.
 /// </summary>
 public sealed class Gui

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine.Core;
-using static Engine.UI.Shape;
 using Engine.Rendering;
+using static Engine.UI.Shape;
 
 namespace Engine.UI;
 

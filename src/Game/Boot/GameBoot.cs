@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Data;
 using Engine.Input;
 using Engine.Scenes;

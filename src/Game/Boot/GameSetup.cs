@@ -1,10 +1,8 @@
 using System.Reflection;
-using Engine.Core;
 using Engine.Data;
 using Engine.Physics;
 using Engine.Serialization;
 using Engine.UI;
-using RookPell.Ads;
 using RookPell.Platform.Ads;
 
 namespace RookPell.Boot;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Boot;
 
 /// <summary>Plays the game without a window: frames advance at a fixed 1/60 s as fast as the machine allows.</summary>

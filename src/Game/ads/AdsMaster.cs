@@ -1,4 +1,3 @@
-using Engine.Core;
 using RookPell.Platform.Ads;
 
 namespace RookPell.Ads;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Ads;
 
 /// <summary>Opens designer-set web addresses, and only ones that are plain http or https pages.</summary>

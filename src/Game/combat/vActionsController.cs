@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Combat;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Frontend;
 
 /// <summary>Hooks called when the main menu opens and closes; the menu's look animates through its own tweens.</summary>

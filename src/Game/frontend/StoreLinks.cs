@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Frontend;
 
 /// <summary>The web pages the menu opens. Each address is a setting: a string in the preferences

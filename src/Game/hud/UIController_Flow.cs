@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Input;
 using Engine.Routines;
-using Engine.Scenes;
 using Engine.UI;
 using RookPell.Level;
 using RookPell.Platform;
@@ -13,7 +11,6 @@ public sealed partial class UIController
     public const string MenuScene = "1-Menu";
     public const int LastLevel = 10;
 
-    SceneLoadOperation? _pendingLoad;
 
     /// <summary>"Level" followed by the active scene's build index.</summary>
     public string LevelTag => "Level" + World.Scenes.ActiveScene.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -145,7 +142,7 @@ public sealed partial class UIController
     {
         // A scene loaded from a file keeps its file path, so a restart reloads the same file.
         var request = World.Scenes.ActiveScene.Name == scene && World.Scenes.ActiveScene.Path is { } path ? path : scene;
-        _pendingLoad = World.Scenes.LoadSceneAsync(request);
+        World.Scenes.LoadSceneAsync(request);
         yield return Wait.Frame;
     }
 

@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
-using Engine.Rendering;
 
 namespace RookPell.Level;
 

@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Routines;
-using Engine.UI;
 using RookPell.Hud;
 
 namespace RookPell.Level;

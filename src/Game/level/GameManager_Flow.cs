@@ -1,8 +1,5 @@
-using Engine.Core;
 using Engine.Routines;
 using Engine.UI;
-using RookPell.Hud;
-using Engine.Rendering;
 
 namespace RookPell.Level;
 

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Level;
 
 public sealed partial class GameManager

@@ -1,6 +1,4 @@
-using Engine.Core;
 using Engine.Routines;
-using Engine.UI;
 using RookPell.Platform.Character;
 
 namespace RookPell.Level;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Level;
 
 /// <summary>The two designer-set lists many components carry: one to switch on, one to switch off.</summary>

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Level;
 
 /// <summary>Swaps two sets of objects behind a screen fade, each press the other way.</summary>

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Level;
 
 /// <summary>When switched on, puts the named brother under control, without a fade.</summary>

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Level;
 
 /// <summary>Moves the character under control to this object's position when switched on.</summary>

@@ -1,7 +1,5 @@
-using Engine.Core;
 using RookPell.Ads;
 using RookPell.Platform.Analytics;
-using RookPell.Platform.Touch;
 using RookPell.Platform.Tween;
 
 namespace RookPell.Platform;

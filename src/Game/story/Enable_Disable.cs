@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Story;
 
 /// <summary>Keeps an object switched on exactly while this component is enabled.</summary>

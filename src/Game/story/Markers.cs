@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Story;
 
 /// <summary>A marker a level designer puts on an object; it has no behaviour.</summary>

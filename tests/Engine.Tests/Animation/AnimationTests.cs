@@ -1,5 +1,4 @@
 using Engine.Animation;
-using Engine.Core;
 using Engine.Data;
 
 namespace Engine.Tests.Animation;

@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Data;
 
 namespace Engine.Tests.Audio;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Tests.Core;
 
 public class ReferenceTests
@@ -43,6 +41,8 @@ public class ReferenceTests
     {
         public readonly List<object?> Got = new();
         public void SetCombatID(int id) => Got.Add(id);
+        // reached only by name: a message finds non-public methods too
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051")]
         void Reset() => Got.Add("reset");
     }
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Scenes;
-using Engine.Serialization;
 
 namespace Engine.Tests.Serialization;
 

@@ -1,6 +1,5 @@
-using Engine.Core;
-using Engine.UI;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Tests.UI;
 

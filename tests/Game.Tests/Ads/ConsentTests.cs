@@ -1,7 +1,5 @@
-using Engine.Core;
 using Engine.Data;
 using RookPell.Ads;
-using RookPell.Platform.Ads;
 
 namespace Game.Tests.Ads;
 

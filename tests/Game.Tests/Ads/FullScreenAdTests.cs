@@ -1,4 +1,3 @@
-using Engine.UI;
 using RookPell.Ads;
 using RookPell.Platform.Ads;
 

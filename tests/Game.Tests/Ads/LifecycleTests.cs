@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Scenes;
 using RookPell.Ads;
 using RookPell.Platform.Ads;

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Data;
 using RookPell.Ads;
 using RookPell.Platform.Ads;

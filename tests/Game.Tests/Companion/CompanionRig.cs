@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Data;
-using Engine.Input;
 using Engine.Physics;
 using Engine.UI;
 using RookPell.Companion;

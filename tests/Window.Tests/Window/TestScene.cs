@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Data;
 using Engine.Rendering;
 using Engine.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Raylib.Renderer;
 using Engine.Raylib.Window;
 using Engine.Rendering;

@@ -1,6 +1,3 @@
-using Engine.UI;
-using Engine.Core;
-
 namespace RookPell.Platform.Ads;
 
 /// <summary>

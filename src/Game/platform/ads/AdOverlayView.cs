@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine.Core;
-using Engine.UI;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace RookPell.Platform.Ads;
 

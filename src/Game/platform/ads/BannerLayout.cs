@@ -1,4 +1,3 @@
-using Engine.UI;
 namespace RookPell.Platform.Ads;
 
 /// <summary>Where a banner of a size and position lands on a screen.</summary>

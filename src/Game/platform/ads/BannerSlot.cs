@@ -1,4 +1,3 @@
-using Engine.UI;
 namespace RookPell.Platform.Ads;
 
 /// <summary>One banner channel of the main network: whether it was asked for, its size, position and content.</summary>

@@ -32,7 +32,7 @@ public sealed class AnalyticsSdk : IWorldSystem
     /// <summary>Events logged in this run.</summary>
     public int EventCount { get; private set; }
 
-    /// <summary>The world's SDK, added on first use (without a file until <see cref="Install"/> gives it one).</summary>
+    /// <summary>The world's SDK, added on first use (without a file until <c>Install</c> gives it one).</summary>
     public static AnalyticsSdk Of(World world)
     {
         if (world.GetSystem<AnalyticsSdk>() is { } sdk) return sdk;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace RookPell.Platform.Character;
 
 /// <summary>Anything that fists, weapons and bullet impacts can hurt.</summary>

@@ -1,4 +1,3 @@
-using Engine.Core;
 using RookPell.Combat;
 using RookPell.Level;
 
