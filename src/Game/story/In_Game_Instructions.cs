@@ -8,11 +8,14 @@ namespace RookPell.Story;
 public sealed class In_Game_Instructions : InstructionPages
 {
     public string Objective = "";
+    /// <summary>The HUD text of the current objective; left empty, the level HUD's task text.</summary>
     public Text? Current_Text;
+
+    Text? Objective_Text => Current_Text.Alive() ?? LevelState.UC?.Txt_Task.Alive();
 
     protected override void OnEnabled()
     {
-        if (Current_Text.Alive() is { } t) t.Value = "";
+        if (Objective_Text is { } t) t.Value = "";
         StoryLists.SetEvery(this, nameof(ObjectToActivate), ObjectToActivate, false);
         Btn_Next();
     }
@@ -20,7 +23,7 @@ public sealed class In_Game_Instructions : InstructionPages
     protected override void Close()
     {
         StoryLists.ApplyEvery(this, nameof(ObjectToActivate), ObjectToActivate, nameof(ObjectToDeActivate), ObjectToDeActivate);
-        if (Current_Text.Alive() is { } t) t.Value = Objective;
+        if (Objective_Text is { } t) t.Value = Objective;
         if (WinTrigger) LevelState.Level_Complete = true;
         Object.SetActive(false);
     }
