@@ -199,7 +199,7 @@ public sealed partial class Figure
             {
                 // Both arms thrown up and out, once a second or so.
                 float r = 0.5f - 0.5f * MathF.Cos(t * MathF.Tau * 0.7f);
-                j.ShoulderL = j.ShoulderR = 30f + 80f * r;
+                j.ShoulderL = j.ShoulderR = 30f + 120f * r;
                 j.OutL = j.OutR = 12f + 35f * r;
                 j.ElbowL = j.ElbowR = 15f + 20f * (1f - r);
                 j.Lean = -6f * r;
