@@ -21,6 +21,8 @@ public sealed class CutSceneActor : Component
     readonly Dictionary<string, FigurePose> _poses = new(StringComparer.Ordinal);
     Animator? _anim;
     Figure? _figure;
+    string? _lastState;
+    FigurePose _lastPose;
 
     protected override void OnCreated()
     {
@@ -49,7 +51,9 @@ public sealed class CutSceneActor : Component
 
     FigurePose PoseOf(string state)
     {
-        if (_poses.TryGetValue(state, out var pose)) return pose;
-        return Enum.TryParse<FigurePose>(state, out pose) && Enum.IsDefined(pose) ? pose : FigurePose.Idle;
+        if (ReferenceEquals(state, _lastState)) return _lastPose;
+        if (!_poses.TryGetValue(state, out var pose) && !(Enum.TryParse(state, out pose) && Enum.IsDefined(pose))) pose = FigurePose.Idle;
+        _lastState = state;
+        return _lastPose = pose;
     }
 }
