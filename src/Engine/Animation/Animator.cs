@@ -19,7 +19,7 @@ public sealed class Animator : Component, IAnimated
     public string EntryState = "Idle";
     public List<string> States = new();
     public List<string> Transitions = new();
-    public List<string> Events = new();
+    [MessageName(Word = 2)] public List<string> Events = new();
 
     readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     readonly List<AnimatorTransition> _transitions = new();

@@ -96,15 +96,19 @@ public abstract class Component : IAlive
             body.Dispose();
             return null;
         }
+        (_startedNames ??= new(StringComparer.Ordinal)).Add(name);
         return world.Routines.Start(name, this, body);
     }
+
+    // Names started here with a body of their own, so stopping one of them by name is not a miss.
+    HashSet<string>? _startedNames;
 
     /// <summary>Starts a routine registered with <see cref="DefineRoutine"/>.</summary>
     public Routine? StartRoutine(string name, object? argument = null)
     {
         if (_routineTable is null || !_routineTable.TryGetValue(name, out var body))
         {
-            Object?.World?.Log.Error($"{GetType().Name} on {Object?.Path} has no routine \"{name}\"");
+            if (Object?.World is { } world) world.ReportMissingReceiver(Object, name, $"Routine of {GetType().Name}");
             return null;
         }
         return StartRoutine(name, body(argument));
@@ -112,8 +116,15 @@ public abstract class Component : IAlive
 
     public bool HasRoutine(string name) => _routineTable?.ContainsKey(name) == true;
 
-    /// <summary>Stops every running copy of the named routine on this component.</summary>
-    public void StopRoutine(string name) => Object?.World?.Routines.Stop(this, name);
+    /// <summary>Stops every running copy of the named routine on this component. On a component that defines
+    /// its routines, a name neither defined nor started here is reported once, as a start by that name would be.</summary>
+    public void StopRoutine(string name)
+    {
+        if (Object?.World is not { } world) return;
+        if (_routineTable is not null && !_routineTable.ContainsKey(name) && _startedNames?.Contains(name) != true)
+            world.ReportMissingReceiver(Object, name, $"Routine of {GetType().Name}");
+        world.Routines.Stop(this, name);
+    }
 
     public void StopRoutine(Routine? routine)
     {
