@@ -59,7 +59,7 @@ public sealed class ButtonAction : IFieldClone
                     if (TypeMatches(c.GetType(), Component)) { _type = c.GetType(); break; }
                 if (_type is null)
                 {
-                    world.ReportMissingReceiver(target, Method, $"Click action of {button.Object.Path} on component {Component}:");
+                    world.ReportMissingReceiver(target, Method, "Click action", $": it has no component {Component} (button {button.Object.Path})");
                     return; // it may be added later, so look again next click
                 }
             }
@@ -74,7 +74,7 @@ public sealed class ButtonAction : IFieldClone
         receiver = _type == typeof(SceneObject) ? target : target.GetComponent(_type);
         if (receiver is null)
         {
-            world.ReportMissingReceiver(target, Method, $"Click action of {button.Object.Path} on component {Component}:");
+            world.ReportMissingReceiver(target, Method, "Click action", $": it has no component {Component} (button {button.Object.Path})");
             return;
         }
         object?[]? args = null;
@@ -121,7 +121,7 @@ public sealed class ButtonAction : IFieldClone
         {
             var p = withOne.GetParameters()[0].ParameterType;
             if (objectArgument || TryConvert(p, argument, out _)) return withOne;
-            error = $"\"{argument}\" is not a {p.Name} for {type.Name}.{method} (expected {Expected(p)})";
+            error = $"\"{argument}\" does not fit {type.Name}.{method}({p.Name}): expected {Expected(p)}";
             return null;
         }
         if (!wantsArgument && withNone is not null) return withNone;
@@ -136,7 +136,11 @@ public sealed class ButtonAction : IFieldClone
         return null;
     }
 
-    static string Expected(Type p) => p.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(p))}" : p == typeof(bool) ? "true or false" : $"a {p.Name}";
+    static string Expected(Type p) =>
+        p.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(p))}"
+        : p == typeof(bool) ? "true or false"
+        : p == typeof(int) ? "a whole number"
+        : "a number";
 
     static bool CanConvert(Type p, bool objectArgument) =>
         objectArgument

@@ -56,6 +56,86 @@ public class RoutineTests
         Assert.Equal(new[] { "f:start", "f:1", "f:2", "f:3" }, h.Log);
     }
 
+    [Theory]
+    [InlineData("zero seconds")]
+    [InlineData("condition already true")]
+    [InlineData("zero real seconds")]
+    [InlineData("started by a routine resuming")]
+    public void A_routine_resumes_at_most_once_per_frame_even_when_its_wait_is_already_over(string wait)
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        int resumes = 0;
+        IEnumerator<Wait> Loop(Wait w)
+        {
+            while (true) { yield return w; resumes++; }
+        }
+        IEnumerator<Wait> Starter()
+        {
+            yield return Wait.Frame;
+            h.StartRoutine("Inner", Loop(Wait.Frame)); // runs to its first wait now, resumes from the next frame
+        }
+        switch (wait)
+        {
+            case "zero seconds": h.StartRoutine("L", Loop(Wait.Seconds(0))); break;
+            case "condition already true": h.StartRoutine("L", Loop(Wait.Until(() => true))); break;
+            case "zero real seconds": h.StartRoutine("L", Loop(Wait.RealSeconds(0))); break;
+            default: h.StartRoutine("S", Starter()); t.Step(); break;
+        }
+        resumes = 0;
+        t.Step(10);
+        Assert.Equal(10, resumes);
+    }
+
+    [Fact]
+    public void A_real_time_wait_started_in_a_pause_counts_real_time_and_a_game_wait_after_it_counts_from_the_unpause()
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        t.World.Time.TimeScale = 0;
+        t.StepSeconds(3); // a long pause: nothing below may count it
+        IEnumerator<Wait> Body()
+        {
+            h.Log.Add("start");
+            yield return Wait.RealSeconds(0.5f);
+            h.Log.Add("real");
+            yield return Wait.Seconds(1);
+            h.Log.Add("game");
+        }
+        h.StartRoutine("R", Body());
+        t.StepSeconds(0.4f);
+        Assert.Equal(["start"], h.Log);
+        t.StepSeconds(0.2f);
+        Assert.Equal(["start", "real"], h.Log);
+        t.StepSeconds(2); // still paused: game time holds
+        Assert.Equal(["start", "real"], h.Log);
+        t.World.Time.TimeScale = 1;
+        t.StepSeconds(0.9f);
+        Assert.Equal(["start", "real"], h.Log);
+        t.StepSeconds(0.2f);
+        Assert.Equal(["start", "real", "game"], h.Log);
+    }
+
+    [Fact]
+    public void Starting_or_stopping_a_routine_by_a_name_never_defined_is_reported_once()
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        h.Define("Known", () => h.Steps("known", Wait.Frame));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(h.StartRoutine("Knwon"));
+            h.StopRoutine("Gone");
+            h.StopRoutine("Known");
+        }
+        Assert.Equal(
+            ["Routine of Host \"Knwon\" found no receiver on /A", "Routine of Host \"Gone\" found no receiver on /A"],
+            t.Log.Lines.Select(l => l.Message));
+    }
+
     [Fact]
     public void Stop_by_name_stops_every_copy_of_that_name_only()
     {

@@ -107,3 +107,19 @@ public sealed class Bullet_Body : Component
 {
     public float Speed = 10;
 }
+
+/// <summary>Takes click actions and messages by name.</summary>
+public sealed class Door_Panel : Component
+{
+    public int Floor;
+    public bool Opened;
+    public void Open() => Opened = true;
+    public void Set_Floor(int floor) => Floor = floor;
+}
+
+/// <summary>Sends its rings by name to the bell object.</summary>
+public sealed class Bell_Rope : Component
+{
+    public SceneObject? Bell;
+    [MessageName(Receiver = nameof(Bell))] public List<string> Rings = new();
+}
