@@ -106,9 +106,9 @@ public partial class v_AICompanion : AIMotor
         InitAI();
         // A disable and enable without switching the object off leaves the old loop running.
         StopRoutine(StateLoopName);
-        StopRoutine("CrossNavLinks");
+        StopRoutine(nameof(CrossNavLinks));
         StartRoutine(StateLoopName, StateLoop());
-        StartRoutine("CrossNavLinks", CrossNavLinks());
+        StartRoutine(nameof(CrossNavLinks), CrossNavLinks());
         CheckHealth = true;
     }
 
