@@ -103,25 +103,28 @@ public abstract class Component : IAlive
     // Names started here with a body of their own, so stopping one of them by name is not a miss.
     HashSet<string>? _startedNames;
 
-    /// <summary>Starts a routine registered with <see cref="DefineRoutine"/>.</summary>
+    /// <summary>Starts a routine registered with <see cref="DefineRoutine"/> or declared with <see cref="RoutineAttribute"/>.</summary>
     public Routine? StartRoutine(string name, object? argument = null)
     {
-        if (_routineTable is null || !_routineTable.TryGetValue(name, out var body))
+        if (_routineTable is not null && _routineTable.TryGetValue(name, out var body)) return StartRoutine(name, body(argument));
+        if (DeclaredRoutines.Of(GetType()).TryGetValue(name, out var method))
         {
-            if (Object?.World is { } world) world.ReportMissingReceiver(Object, name, $"Routine of {GetType().Name}");
+            if (DeclaredRoutines.Body(method, this, argument) is { } declared) return StartRoutine(name, declared);
+            Object?.World?.Log.Error($"{GetType().Name} on {Object?.Path}: routine \"{name}\" does not take {argument?.GetType().Name ?? "null"}");
             return null;
         }
-        return StartRoutine(name, body(argument));
+        if (Object?.World is { } world) world.ReportMissingReceiver(Object, name, $"Routine of {GetType().Name}");
+        return null;
     }
 
-    public bool HasRoutine(string name) => _routineTable?.ContainsKey(name) == true;
+    public bool HasRoutine(string name) => _routineTable?.ContainsKey(name) == true || DeclaredRoutines.Of(GetType()).ContainsKey(name);
 
     /// <summary>Stops every running copy of the named routine on this component. On a component that defines
     /// its routines, a name neither defined nor started here is reported once, as a start by that name would be.</summary>
     public void StopRoutine(string name)
     {
         if (Object?.World is not { } world) return;
-        if (_routineTable is not null && !_routineTable.ContainsKey(name) && _startedNames?.Contains(name) != true)
+        if ((_routineTable is not null || DeclaredRoutines.Of(GetType()).Count > 0) && !HasRoutine(name) && _startedNames?.Contains(name) != true)
             world.ReportMissingReceiver(Object, name, $"Routine of {GetType().Name}");
         world.Routines.Stop(this, name);
     }

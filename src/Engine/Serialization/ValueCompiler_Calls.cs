@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Routines;
 using Engine.UI;
 using YamlDotNet.RepresentationModel;
 
@@ -7,7 +8,7 @@ namespace Engine.Serialization;
 
 /// <summary>
 /// Resolves the calls by name that scene data writes: fields marked <see cref="ComponentNameAttribute"/>,
-/// <see cref="MethodNameAttribute"/> and <see cref="MessageNameAttribute"/>, on components and in the values
+/// <see cref="MethodNameAttribute"/>, <see cref="RoutineNameAttribute"/> and <see cref="MessageNameAttribute"/>, on components and in the values
 /// (lists of values) they hold. A name that resolves to nothing is an error at its place, with a did-you-mean.
 /// </summary>
 internal sealed partial class ValueCompiler
@@ -16,9 +17,10 @@ internal sealed partial class ValueCompiler
     sealed record CallFields(
         (FieldInfo Field, MessageNameAttribute Attr)[] Messages,
         (FieldInfo Field, MethodNameAttribute Attr)[] Methods,
+        (FieldInfo Field, RoutineNameAttribute Attr)[] Routines,
         FieldInfo[] Components)
     {
-        public bool Any => Messages.Length + Methods.Length + Components.Length > 0;
+        public bool Any => Messages.Length + Methods.Length + Routines.Length + Components.Length > 0;
     }
 
     static readonly ConcurrentDictionary<Type, CallFields> CallFieldsCache = new();
@@ -29,6 +31,7 @@ internal sealed partial class ValueCompiler
         return new CallFields(
             fields.Select(f => (f, f.GetCustomAttribute<MessageNameAttribute>()!)).Where(p => p.Item2 is not null).ToArray(),
             fields.Select(f => (f, f.GetCustomAttribute<MethodNameAttribute>()!)).Where(p => p.Item2 is not null).ToArray(),
+            fields.Select(f => (f, f.GetCustomAttribute<RoutineNameAttribute>()!)).Where(p => p.Item2 is not null).ToArray(),
             fields.Where(f => f.IsDefined(typeof(ComponentNameAttribute))).ToArray());
     });
 
@@ -128,6 +131,20 @@ internal sealed partial class ValueCompiler
                 bool argumentFault = error is not null && argument.Node is not null && error.StartsWith('"');
                 Error(argumentFault ? w.Member(attr.Argument!) : member, (argumentFault ? argument.Node : node) ?? map, error ?? "cannot be called");
             }
+        }
+        CheckRoutines(fields, components, map, defaults, w);
+    }
+
+    void CheckRoutines(CallFields fields, Dictionary<string, Type?> components, YamlMappingNode map, object? defaults, in Where w)
+    {
+        foreach (var (field, attr) in fields.Routines)
+        {
+            if (!components.TryGetValue(attr.Component, out var target) || target is null) continue; // reported above
+            var (name, node) = Written(map, field, defaults);
+            var declared = DeclaredRoutines.Of(target);
+            if (name is not null && declared.ContainsKey(name.Trim())) continue;
+            var what = string.IsNullOrWhiteSpace(name) ? $"expected the name of a routine of {target.Name}" : $"{target.Name} declares no routine \"{name}\"{Suggest.DidYouMean(name, declared.Keys)}";
+            Error(w.Member(field.Name), node ?? map, $"{what} (its routines: {Suggest.List(declared.Keys.Order())})");
         }
     }
 

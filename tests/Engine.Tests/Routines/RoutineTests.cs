@@ -19,6 +19,16 @@ public class RoutineTests
         }
 
         public void Define(string name, Func<IEnumerator<Wait>> body) => DefineRoutine(name, body);
+
+        [Routine("Counted")]
+        public IEnumerator<Wait> CountTo(int n)
+        {
+            for (int i = 1; i <= n; i++)
+            {
+                Log.Add("counted:" + i);
+                yield return Wait.Frame;
+            }
+        }
         public void Define<T>(string name, Func<T, IEnumerator<Wait>> body) => DefineRoutine(name, body);
     }
 
@@ -116,6 +126,20 @@ public class RoutineTests
         Assert.Equal(["start", "real"], h.Log);
         t.StepSeconds(0.2f);
         Assert.Equal(["start", "real", "game"], h.Log);
+    }
+
+    [Fact]
+    public void A_declared_routine_starts_by_its_name_with_its_argument()
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        Assert.True(h.HasRoutine("Counted"));
+        Assert.NotNull(h.StartRoutine("Counted", 2));
+        t.Step(3);
+        Assert.Equal(["counted:1", "counted:2"], h.Log);
+        Assert.Null(h.StartRoutine("Counted", "two")); // the wrong argument is an error, not a crash
+        Assert.Contains(t.Log.Lines, l => l.Message.Contains("routine \"Counted\" does not take String"));
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public class SceneErrorTests
     [InlineData("Wrong_Argument_Type.yaml", "Prefabs", "Wrong_Argument_Type.yaml:11:84:", "/Door_Button", "Button.ClickActions[0].Argument", "\"top\" does not fit Door_Panel.Set_Floor(Int32): expected a whole number")]
     [InlineData("Misspelt_Message.yaml", "Prefabs", "Misspelt_Message.yaml:9:49:", "/Rope", "Bell_Rope.Rings[1]", "no component of /Door takes the message \"Opne\" (did you mean \"Open\"?)")]
     [InlineData("Misspelt_Event.yaml", "Prefabs", "Misspelt_Event.yaml:8:37:", "/Door", "Animator.Events[1]", "no component of /Door takes the message \"Opn\" (did you mean \"Open\"?)")]
+    [InlineData("Misspelt_Routine.yaml", "Prefabs", "Misspelt_Routine.yaml:10:66:", "/Starter", "Routine_Starter.Call.Routine", "Door_Panel declares no routine \"Swnig\" (did you mean \"Swing\"?)")]
     public void A_broken_scene_reports_its_one_mistake_in_place(string file, string prefabs, string where, string? path, string? field, string expected)
     {
         var world = SceneFixtures.NewWorld();
