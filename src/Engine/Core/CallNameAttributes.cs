@@ -28,4 +28,7 @@ public sealed class MessageNameAttribute : Attribute
 {
     public string? Receiver { get; init; }
     public int Word { get; init; } = -1;
+
+    /// <summary>An unset receiver field means the component's own object; when false, that nothing is sent.</summary>
+    public bool SelfWhenUnset { get; init; } = true;
 }

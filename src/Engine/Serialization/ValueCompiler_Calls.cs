@@ -60,7 +60,7 @@ internal sealed partial class ValueCompiler
         : t.IsClass && t != typeof(string) && !typeof(Component).IsAssignableFrom(t) && t != typeof(SceneObject) ? t
         : null;
 
-    /// <summary>The object a message field sends to: the receiver field's object, or the component's own.</summary>
+    /// <summary>The object a message field sends to: the receiver field's object, or the component's own; null when not checked.</summary>
     static ObjectDef? ReceiverOf(ObjectDef def, ComponentDef comp, MessageNameAttribute attr)
     {
         if (attr.Receiver is null) return def;
@@ -72,7 +72,7 @@ internal sealed partial class ValueCompiler
                     ComponentRefPlan c => c.Target.Owner,
                     _ => null, // nothing, or a template: not checked here
                 };
-        return def; // not written: the component's own object
+        return attr.SelfWhenUnset ? def : null; // not written
     }
 
     void CheckMessages(ObjectDef receiver, MessageNameAttribute attr, YamlNode node, in Where w)
