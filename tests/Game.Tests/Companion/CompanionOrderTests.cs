@@ -229,11 +229,11 @@ public class CompanionOrderTests
         if (hasTarget) companion.moveToTarget = rig.Point("Spot", new Vector3(5f, 0f, 5f));
         rig.Step(2);
 
-        companion.Object.SendMessage("SetCompanionState", state);
+        companion.Object.SendMessage(nameof(v_AICompanion.SetCompanionState), state);
         Assert.Equal(expected, companion.companionState);
         if (expected == State.Follow && state != 1) Assert.True(rig.Log.Lines.Exists(l => l.Level == LogLevel.Warning && l.Message.Contains("AICompanion")));
 
-        companion.Object.SendMessage("SetPatrolSpeed", 2.5f);
+        companion.Object.SendMessage(nameof(AIMotor.SetPatrolSpeed), 2.5f);
         Assert.Equal(2.5f, companion.patrolSpeed);
     }
 
