@@ -113,7 +113,7 @@ public abstract class Component : IAlive
             Object?.World?.Log.Error($"{GetType().Name} on {Object?.Path}: routine \"{name}\" does not take {argument?.GetType().Name ?? "null"}");
             return null;
         }
-        if (Object?.World is { } world) world.ReportMissingReceiver(Object, name, $"Routine of {GetType().Name}");
+        Object?.World?.ReportMissingRoutine(this, name);
         return null;
     }
 
@@ -125,7 +125,7 @@ public abstract class Component : IAlive
     {
         if (Object?.World is not { } world) return;
         if ((_routineTable is not null || DeclaredRoutines.Of(GetType()).Count > 0) && !HasRoutine(name) && _startedNames?.Contains(name) != true)
-            world.ReportMissingReceiver(Object, name, $"Routine of {GetType().Name}");
+            world.ReportMissingRoutine(this, name);
         world.Routines.Stop(this, name);
     }
 

@@ -156,8 +156,12 @@ public class RoutineTests
             h.StopRoutine("Known");
         }
         Assert.Equal(
-            ["Routine of Host \"Knwon\" found no receiver on /A", "Routine of Host \"Gone\" found no receiver on /A"],
+            ["Routine \"Knwon\" found no receiver on /A (Host defines no routine of that name)", "Routine \"Gone\" found no receiver on /A (Host defines no routine of that name)"],
             t.Log.Lines.Select(l => l.Message));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) h.StartRoutine("Knwon");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
