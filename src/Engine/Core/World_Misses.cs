@@ -20,4 +20,7 @@ public sealed partial class World
         if (_missReported.Contains((owner.Object, name))) return; // the text is made only the first time
         ReportMissingReceiver(owner.Object, name, "Routine", $" ({owner.GetType().Name} defines no routine of that name)");
     }
+
+    // Ended objects cannot be called again; forgetting them keeps the record from growing over a long run.
+    void ForgetMissesOfEndedObjects() => _missReported.RemoveWhere(static m => m.Object.Destroyed);
 }
