@@ -33,7 +33,7 @@ public sealed class GameBoot : IDisposable
     {
         log ??= new Log();
         DataPaths paths;
-        try { paths = DataPaths.Resolve(settings.DataDir); }
+        try { paths = DataPaths.Resolve(settings.DataDir, GameIdentity.DataFolder); }
         catch (DataPathException e) { throw new BootException(e.Message); }
         if (!paths.TryCreate(out var dirError)) throw new BootException(dirError ?? $"cannot use the data directory {paths.Directory}");
 
