@@ -59,8 +59,8 @@ public sealed partial class UIController
             Addons.SlideFirstChild(Level_Complete, -10f, 1f);
             Level_Complete.Alive()?.SetActive(true);
         }
-        Addons.ShowInterstitial();
-        Addons.ShowBigBanner();
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
         Addons.LogProgress(World, "Completed", LevelTag);
     }
 
@@ -68,8 +68,8 @@ public sealed partial class UIController
     {
         Addons.SlideFirstChild(Level_Fail, -10f, 1f);
         Level_Fail.Alive()?.SetActive(true);
-        Addons.ShowInterstitial();
-        Addons.ShowBigBanner();
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
         Addons.LogProgress(World, "Failed", LevelTag);
     }
 
@@ -81,14 +81,14 @@ public sealed partial class UIController
         World.Time.TimeScale = 0f;
         Level_Pause.Alive()?.SetActive(true);
         Addons.SlideFirstChild(Level_Pause, -10f, 1f);
-        Addons.ShowBigBanner();
+        Addons.ShowBigBanner(World);
     }
 
     public void Btn_Resume()
     {
         LevelState.AllowMovement = true;
         Addons.SlideFirstChild(Level_Pause, 700f, 1f);
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         World.Time.TimeScale = 1f;
         StartRoutine("_Btn_Resume");
     }
@@ -104,7 +104,7 @@ public sealed partial class UIController
     public void Btn_Restart()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         Addons.LogProgress(World, "Restart", LevelTag);
         StartLoad(World.Scenes.ActiveScene.Name);
     }
@@ -112,7 +112,7 @@ public sealed partial class UIController
     public void Btn_Next()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "LevelSelect";
         Addons.LogProgress(World, "Next", LevelTag);
         StartLoad(MenuScene);
@@ -127,7 +127,7 @@ public sealed partial class UIController
     public void Btn_MainMenu()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "MainMenu";
         StartLoad(MenuScene);
     }
