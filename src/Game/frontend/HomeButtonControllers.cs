@@ -110,7 +110,7 @@ public sealed class HomeButtonControllers : Component
         LevelSelectPanel.Alive()?.SetActive(false);
         LevelLoadPanel.Alive()?.SetActive(true);
         _bartrue = true;
-        _pendingLoad = World.Scenes.LoadSceneAsync(levelIndex);
+        _pendingLoad = World.Scenes.LoadSceneAsync(Levels.SceneName(levelIndex));
         yield break;
     }
 

@@ -1,3 +1,4 @@
+using RookPell.Level;
 using RookPell.Platform;
 using RookPell.Platform.Analytics;
 
@@ -43,6 +44,6 @@ public sealed class KesTrixCustomCallings : Component
     public void LevelStartCall()
     {
         World.Log.Info("Calling kestrix");
-        Addons.LogProgress(World, "Started", "Level1");
+        Addons.LogProgress(World, "Started", Levels.Tag(Levels.First));
     }
 }

@@ -9,11 +9,10 @@ namespace RookPell.Hud;
 public sealed partial class UIController
 {
     public const string MenuScene = "1-Menu";
-    public const int LastLevel = 10;
 
 
-    /// <summary>"Level" followed by the active scene's build index.</summary>
-    public string LevelTag => "Level" + World.Scenes.ActiveScene.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>"Level" followed by the active level's number.</summary>
+    public string LevelTag => Levels.Tag(World.Scenes.ActiveScene);
 
     protected override void OnCreated()
     {
@@ -46,11 +45,9 @@ public sealed partial class UIController
 
     public void LevelComplete()
     {
-        int index = World.Scenes.ActiveScene.BuildIndex;
-        var prefs = World.Prefs;
-        if (prefs.GetInt("LevelsUnlocked", 1) == index && prefs.GetInt("LevelsUnlocked", 1) <= 9)
-            prefs.SetInt("LevelsUnlocked", index + 1);
-        if (index == LastLevel)
+        var level = Levels.NumberOf(World.Scenes.ActiveScene);
+        if (level is { } n) Levels.Complete(World.Prefs, n);
+        if (level == Levels.Last)
         {
             LastPanel.Alive()?.SetActive(true);
         }
