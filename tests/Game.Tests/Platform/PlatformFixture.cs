@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Data;
 using Engine.Physics;
 using Engine.UI;
+using RookPell.Platform;
 
 namespace RookPell.Tests.Platform;
 
@@ -16,7 +17,11 @@ sealed class PlatformFixture
         Log = lines;
         UiSystem.Of(World);
         PhysicsWorld.Of(World);
+        GameHooks.Install(World, Hooks);
     }
+
+    /// <summary>The game's side of the add-on packages' hooks, as a test sets it.</summary>
+    public TestHooks Hooks { get; } = new();
 
     public World World { get; }
     public MemoryLogSink Log { get; }
@@ -57,3 +62,10 @@ sealed class PlatformFixture
     }
 }
 
+/// <summary>Hooks whose current player a test names.</summary>
+sealed class TestHooks : GameHooks
+{
+    public SceneObject? Player;
+
+    public override SceneObject? CurrentPlayer => Player.Alive();
+}
