@@ -1,5 +1,4 @@
 using Engine.Routines;
-using RookPell.Companion;
 using RookPell.Platform.Character;
 
 namespace RookPell.Level;
@@ -73,5 +72,5 @@ public sealed partial class GameManager
 
     /// <summary>Sets the small brother's companion to follow or stay, as <see cref="LevelState.Fallow_Player"/> says.</summary>
     void ApplyFollowOrder(bool follow) =>
-        Small_Brother.Alive()?.SendMessage(nameof(v_AICompanion.SetCompanionState), (int)(follow ? v_AICompanion.CompanionState.Follow : v_AICompanion.CompanionState.Stay));
+        Small_Brother.Alive()?.SendMessage(CompanionOrders.SetCompanionState, follow ? CompanionOrders.Follow : CompanionOrders.Stay);
 }

@@ -1,5 +1,4 @@
 using Engine.UI;
-using RookPell.Companion;
 using RookPell.Platform.Character;
 
 namespace RookPell.Level;
@@ -26,7 +25,7 @@ public sealed partial class GameManager
     {
         LevelState.IsCrouch = !LevelState.IsCrouch;
         if (SelectedPlayer == Players.SmallBrother)
-            Companion_Big_Brother.Alive()?.SendMessage(nameof(v_AICompanion.SetCompanionState), (int)(LevelState.IsCrouch ? v_AICompanion.CompanionState.Stay : v_AICompanion.CompanionState.Follow));
+            Companion_Big_Brother.Alive()?.SendMessage(CompanionOrders.SetCompanionState, LevelState.IsCrouch ? CompanionOrders.Stay : CompanionOrders.Follow);
     }
 
     // The action buttons look up their target on the current player at the moment of the press;

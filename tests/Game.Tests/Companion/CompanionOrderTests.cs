@@ -11,6 +11,14 @@ namespace Game.Tests.Companion;
 [Collection("LevelState")]
 public class CompanionOrderTests
 {
+    [Fact]
+    public void The_orders_the_level_sends_by_name_are_the_companions_own()
+    {
+        Assert.Equal(nameof(v_AICompanion.SetCompanionState), RookPell.CompanionOrders.SetCompanionState);
+        Assert.Equal((int)State.Follow, RookPell.CompanionOrders.Follow);
+        Assert.Equal((int)State.Stay, RookPell.CompanionOrders.Stay);
+    }
+
     // The guard stands ahead and a little to the right; the brother ahead and to the left, so
     // neither hides the other and the guard stays in view while the companion walks to his brother.
     static readonly Vector3 GuardAt = new(2f, 0f, 5f);
