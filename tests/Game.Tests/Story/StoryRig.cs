@@ -8,7 +8,7 @@ namespace Game.Tests.Story;
 sealed class StoryRig
 {
     public readonly LevelScenario S = new();
-    public readonly RigInput Input = new();
+    public readonly TestKit.FakeInput Input = new();
 
     public StoryRig()
     {
