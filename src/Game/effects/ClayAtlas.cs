@@ -28,9 +28,12 @@ public static class ClayAtlas
     static Texture2D Make()
     {
         var tex = new Texture2D(Clay_Shader.AtlasName, Size, Size);
-        for (int row = 0; row < 4; row++)
-            for (int col = 0; col < 4; col++)
-                Paint(tex, col, row, SurfaceAt(col * 0.25f, row * 0.25f), seed: row * 4 + col);
+        // The sixteen tiles write apart from each other, so they are painted side by side: this is start-up time.
+        Parallel.For(0, 16, i =>
+        {
+            int row = i / 4, col = i % 4;
+            Paint(tex, col, row, SurfaceAt(col * 0.25f, row * 0.25f), seed: i);
+        });
         tex.Apply();
         return tex;
     }
