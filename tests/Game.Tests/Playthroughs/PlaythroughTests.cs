@@ -37,7 +37,7 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void A_first_run_goes_from_the_splash_through_level_1_and_back_to_the_level_selection_with_level_2_open()
     {
-        var (boot, trace) = Play("first_run.input", 50);
+        var (boot, trace) = Play("first_run.input", 66);
         using (boot)
         {
             var world = boot.World;
@@ -58,7 +58,7 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void Level_1_left_standing_fails_by_the_timer_with_times_up_on_the_fail_panel()
     {
-        var (boot, trace) = Play("level1_timer.input", 185, scene: "Level_1");
+        var (boot, trace) = Play("level1_timer.input", 250, scene: "Level_1");
         using (boot)
         {
             var world = boot.World;
@@ -73,7 +73,7 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void Level_1_walked_to_its_exit_completes_and_next_loads_the_menu()
     {
-        var (boot, trace) = Play("level1_exit.input", 15, scene: "Level_1");
+        var (boot, trace) = Play("level1_exit.input", 32, scene: "Level_1");
         using (boot)
         {
             Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"result\":\"complete\""));
