@@ -19,11 +19,12 @@ public static class GameSetup
     public static YamlSceneLoader CreateSceneLoader(World world) =>
         new(Path.Combine(AssetsFolder, "Scenes"), Path.Combine(AssetsFolder, "Prefabs"), ComponentAssemblies, world.Assets);
 
-    /// <summary>The named assets scene files refer to: icons and materials (prefabs come from their files).</summary>
+    /// <summary>The named assets scene files refer to: icons, materials and sounds (prefabs come from their files).</summary>
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
         GameMaterials.Register(world.Assets);
+        Engine.Audio.ClipSynth.RegisterAll(world.Assets); // sounds named by scene files, checked by --validate too
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
     }

@@ -14,6 +14,7 @@ public sealed partial class GameManager
         DefineRoutine("LevelComplete", LevelCompleteRoutine);
         DefineRoutine("LevelFail", LevelFailRoutine);
         DefineRoutine("Switch_Player", Switch_Player);
+        DefineCarRoutines();
 
         // Level set-up, in this order.
         LevelState._Companion = Companion.Alive();

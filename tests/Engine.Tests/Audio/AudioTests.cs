@@ -16,6 +16,7 @@ public class AudioTests
         public int Play(AudioClip clip, float volume, float pitch, bool loop) { Calls.Add($"play {clip.Name}"); return ++_next; }
         public void Stop(int voice) => Calls.Add($"stop {voice}");
         public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume}");
+        public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {voice} {pitch}");
         public void Update() { }
         public void Dispose() { }
     }
@@ -36,7 +37,7 @@ public class AudioTests
     {
         var world = new World();
         AudioSystem.Of(world);
-        foreach (var name in new[] { "shot", "punch", "beep", "cut", "click", "engine", "unlock", "fail", "break" })
+        foreach (var name in new[] { "shot", "punch", "beep", "cut", "click", "engine", "unlock", "fail", "break", "squeal" })
         {
             var clip = world.Assets.Get<AudioClip>(name);
             Assert.NotNull(clip);

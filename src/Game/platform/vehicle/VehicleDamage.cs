@@ -24,6 +24,9 @@ public sealed class VehicleDamage : Component
 
     [RuntimeState] public float Damage;
     [RuntimeState] public bool Wrecked;
+    /// <summary>How many hits have done damage, and the speed into the surface of the latest, m/s (for the camera's jolt).</summary>
+    [RuntimeState] public int Impacts;
+    [RuntimeState] public float LastImpactSpeed;
 
     /// <summary>The damage as a fraction of the maximum, 0 to 1.</summary>
     public float Fraction => MaxDamage > 0f ? Math.Clamp(Damage / MaxDamage, 0f, 1f) : 1f;
@@ -42,7 +45,10 @@ public sealed class VehicleDamage : Component
         if (n.Y > GroundNormalY) return;
         var other = collision.Rigidbody?.Velocity ?? Vector3.Zero;
         float into = MathF.Max(-Vector3.Dot(collision.RelativeVelocity, n), -Vector3.Dot(_velocityBeforeStep - other, n));
-        if (into > MinImpactSpeed) AddDamage((into - MinImpactSpeed) * DamagePerImpactSpeed);
+        if (into <= MinImpactSpeed) return;
+        Impacts++;
+        LastImpactSpeed = into;
+        AddDamage((into - MinImpactSpeed) * DamagePerImpactSpeed);
     }
 
     /// <summary>Adds damage (a negative amount is ignored) and wrecks the car when it is full.</summary>
