@@ -3,12 +3,13 @@ using Engine.Data;
 using Engine.Input;
 using Engine.UI;
 using RookPell.Boot;
+using RookPell.Hud;
 using RookPell.Level;
 using RookPell.Platform.Vehicle;
 
 namespace RookPell.Tests.Platform;
 
-/// <summary>The driving sandbox scene and the Car prefab, as the window loads them.</summary>
+/// <summary>The driving sandbox as the window loads it: Rook gets into the red car, which then drives by the keyboard and by the mouse.</summary>
 [Collection("LevelState")]
 public sealed class SandboxDrivingTests
 {
@@ -25,8 +26,14 @@ public sealed class SandboxDrivingTests
             GameSetup.InstallSystems(World, headless: true);
             World.Scenes.AddLoader(GameSetup.CreateSceneLoader(World));
             World.Scenes.LoadNow("Sandbox_Driving");
-            Car = World.Find("/Car")!.GetComponent<VehicleController>()!;
-            Step(30);
+            Car = World.Find("/Car_Red")!.GetComponent<VehicleController>()!;
+            var hud = World.Find("/Hud")!.GetComponent<UIController>()!;
+            Step(70);
+            hud.Btn_LevelStart();
+            World.Find("/Brothers/Rook")!.Transform.Position = new Vector3(35f, 0f, -30f); // in the red car's gate
+            Step(70);
+            hud.TopToCar();
+            Step(150);
         }
 
         public void Step(int frames) { for (int i = 0; i < frames; i++) World.Step(1f / 60f); }
@@ -52,7 +59,7 @@ public sealed class SandboxDrivingTests
     {
         var r = new Run();
         var start = r.Position;
-        var pedal = r.World.Find("/Hud/Accelerate")!.GetComponent<UiRect>()!.ScreenRect.Center;
+        var pedal = r.World.Find("/Hud/InGame/CarHud/Accelerate")!.GetComponent<UiRect>()!.ScreenRect.Center;
         r.Input.Pointer = pedal;
         r.Input.LeftButton = true;
         r.Step(60);
@@ -61,7 +68,7 @@ public sealed class SandboxDrivingTests
 
         r.Input.LeftButton = false;
         r.Step(1);
-        var wheel = r.World.Find("/Hud/Wheel")!.GetComponent<OnScreenWheel>()!;
+        var wheel = r.World.Find("/Hud/InGame/CarHud/Wheel")!.GetComponent<RookPell.Vehicles.SteeringWheel>()!;
         var c = wheel.GetComponent<UiRect>()!.ScreenRect.Center;
         r.Input.Pointer = c + new Vector2(0f, -80f);
         r.Input.LeftButton = true;
@@ -69,5 +76,7 @@ public sealed class SandboxDrivingTests
         r.Input.Pointer = c + new Vector2(80f, 0f);
         r.Step(1);
         Assert.InRange(wheel.GetClampedValue(), 0.4f, 0.5f);
+        r.Step(30);
+        Assert.True(r.Car.Steering > 0.4f, $"steering {r.Car.Steering}");
     }
 }

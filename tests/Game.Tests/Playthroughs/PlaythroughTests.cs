@@ -82,6 +82,34 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_driving_sandbox_walked_to_the_car_driven_round_the_block_and_left_shows_both_fades_and_no_error()
+    {
+        var (boot, trace) = Play("sandbox_driving.input", 46, scene: "Sandbox_Driving");
+        using (boot)
+        {
+            var world = boot.World;
+            // The level start, then in and out of the car: two fades to black, each followed by a fade back 2 s later.
+            var fades = trace.Where(l => l.Contains("\"type\":\"fade\"")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Equal(new[] { "clear", "black", "clear", "black", "clear" }, fades.Select(f => f.GetProperty("to").GetString()));
+            Assert.Equal(2.0, fades[2].GetProperty("t").GetDouble() - fades[1].GetProperty("t").GetDouble(), 2);
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"log\"") && (l.Contains("\"warning\"") || l.Contains("\"error\"")));
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"level\""));
+
+            var rook = world.Find("/Brothers/Rook") ?? world.Find("/Rook");
+            Assert.NotNull(rook);
+            Assert.True(rook!.ActiveSelf);
+            Assert.Null(rook.Parent);
+            var car = world.Find("/Car_Red")!;
+            Assert.InRange(car.Transform.Position.Z, -16f, -8f);  // parked on the green spot after a lap
+            Assert.InRange(car.Transform.Position.X, 28f, 36f);
+            Assert.True(car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+            Assert.False(world.Find("/Hud/InGame/CarHud")!.ActiveSelf);
+            var taxi = world.Find("/Traffic/Taxi")!.GetComponent<RookPell.Vehicles.CarAI>()!;
+            Assert.True(taxi._b_StopThisCar); // round the loop and into its bay
+        }
+    }
+
     static IEnumerable<string> Events(string[] trace, string type, string field) =>
         trace.Where(l => l.Contains($"\"type\":\"{type}\""))
              .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty(field).ToString());
