@@ -8,6 +8,7 @@ namespace RookPell.Vehicles;
 /// The car HUD's fuel bar. From the first time it is shown, one unit of fuel goes every 4 seconds whether the car
 /// moves or not, and the bar glides down after each step. One more wait after the last unit fails the level with
 /// "You are too low on fuel". Hiding the bar ends its clock for good; it keeps what it shows.
+/// The clock is the routine "Fuel", started at the first frame; it runs on, 4 seconds a unit, until it fails the level.
 /// </summary>
 public sealed class Fuel_Bar : Component
 {
@@ -29,15 +30,16 @@ public sealed class Fuel_Bar : Component
         Target_FillAmount = Total_Fuel;
     }
 
+    // One wait of 4 s after another; the same routine goes on rather than starting itself afresh, so the
+    // clock allocates nothing while it runs.
     IEnumerator<Wait> Fuel()
     {
-        yield return Wait.Seconds(SecondsPerUnit);
-        // At or below 0 is empty: a fractional or negative amount would otherwise never reach exactly 0.
-        if (Target_FillAmount > 0f)
+        while (true)
         {
+            yield return Wait.Seconds(SecondsPerUnit);
+            // At or below 0 is empty: a fractional or negative amount would otherwise never reach exactly 0.
+            if (Target_FillAmount <= 0f) break;
             Target_FillAmount = MathF.Max(0f, Target_FillAmount - 1f);
-            StartRoutine(FuelRoutine);
-            yield break;
         }
         LevelState.LevelFailed_Cause = LowOnFuel;
         LevelState.Level_Failed = true;
