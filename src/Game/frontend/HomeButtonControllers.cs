@@ -47,7 +47,7 @@ public sealed class HomeButtonControllers : Component
                 GameLoadingPanel.Alive()?.SetActive(true);
                 break;
         }
-        Addons.ShowBanner();
+        Addons.ShowBanner(World);
     }
 
     protected override void OnFrame()
@@ -75,10 +75,10 @@ public sealed class HomeButtonControllers : Component
     {
         StartRoutine("LevelSelection_To_GamePlay", levelIndex);
         StartRoutine("InterstitialDelay", InterstitialDelay());
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
     }
 
-    public void Quit() => exit.instanc.Alive()?.Exit();
+    public void Quit() => RunObjects.Of(World).Get<exit>()?.Exit();
 
     public void Rateus() => World.App.OpenUrl(StoreLinks.GamePage(World));
     public void Moregames() => World.App.OpenUrl(StoreLinks.DeveloperPage(World));
@@ -110,13 +110,13 @@ public sealed class HomeButtonControllers : Component
         LevelSelectPanel.Alive()?.SetActive(false);
         LevelLoadPanel.Alive()?.SetActive(true);
         _bartrue = true;
-        _pendingLoad = World.Scenes.LoadSceneAsync(levelIndex);
+        _pendingLoad = World.Scenes.LoadSceneAsync(Levels.SceneName(levelIndex));
         yield break;
     }
 
     IEnumerator<Wait> InterstitialDelay()
     {
         yield return Wait.Seconds(0.5f);
-        Addons.ShowInterstitial();
+        Addons.ShowInterstitial(World);
     }
 }

@@ -9,11 +9,10 @@ namespace RookPell.Hud;
 public sealed partial class UIController
 {
     public const string MenuScene = "1-Menu";
-    public const int LastLevel = 10;
 
 
-    /// <summary>"Level" followed by the active scene's build index.</summary>
-    public string LevelTag => "Level" + World.Scenes.ActiveScene.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>"Level" followed by the active level's number.</summary>
+    public string LevelTag => Levels.Tag(World.Scenes.ActiveScene);
 
     protected override void OnCreated()
     {
@@ -47,11 +46,9 @@ public sealed partial class UIController
 
     public void LevelComplete()
     {
-        int index = World.Scenes.ActiveScene.BuildIndex;
-        var prefs = World.Prefs;
-        if (prefs.GetInt("LevelsUnlocked", 1) == index && prefs.GetInt("LevelsUnlocked", 1) <= 9)
-            prefs.SetInt("LevelsUnlocked", index + 1);
-        if (index == LastLevel)
+        var level = Levels.NumberOf(World.Scenes.ActiveScene);
+        if (level is { } n) Levels.Complete(World.Prefs, n);
+        if (level == Levels.Last)
         {
             LastPanel.Alive()?.SetActive(true);
         }
@@ -60,8 +57,8 @@ public sealed partial class UIController
             Addons.SlideFirstChild(Level_Complete, -10f, 1f);
             Level_Complete.Alive()?.SetActive(true);
         }
-        Addons.ShowInterstitial();
-        Addons.ShowBigBanner();
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
         Addons.LogProgress(World, "Completed", LevelTag);
     }
 
@@ -69,8 +66,8 @@ public sealed partial class UIController
     {
         Addons.SlideFirstChild(Level_Fail, -10f, 1f);
         Level_Fail.Alive()?.SetActive(true);
-        Addons.ShowInterstitial();
-        Addons.ShowBigBanner();
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
         Addons.LogProgress(World, "Failed", LevelTag);
     }
 
@@ -82,14 +79,14 @@ public sealed partial class UIController
         World.Time.TimeScale = 0f;
         Level_Pause.Alive()?.SetActive(true);
         Addons.SlideFirstChild(Level_Pause, -10f, 1f);
-        Addons.ShowBigBanner();
+        Addons.ShowBigBanner(World);
     }
 
     public void Btn_Resume()
     {
         LevelState.AllowMovement = true;
         Addons.SlideFirstChild(Level_Pause, 700f, 1f);
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         World.Time.TimeScale = 1f;
         StartRoutine("_Btn_Resume");
     }
@@ -105,7 +102,7 @@ public sealed partial class UIController
     public void Btn_Restart()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         Addons.LogProgress(World, "Restart", LevelTag);
         StartLoad(World.Scenes.ActiveScene.Name);
     }
@@ -113,7 +110,7 @@ public sealed partial class UIController
     public void Btn_Next()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "LevelSelect";
         Addons.LogProgress(World, "Next", LevelTag);
         StartLoad(MenuScene);
@@ -128,7 +125,7 @@ public sealed partial class UIController
     public void Btn_MainMenu()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "MainMenu";
         StartLoad(MenuScene);
     }

@@ -13,10 +13,13 @@ sealed class CharacterRig
     public readonly RigInput Input = new();
 
     /// <param name="floorSize">Side of the square floor; the navigation grid covers it, so path tests keep it small.</param>
-    public CharacterRig(float floorSize = 200f)
+    /// <param name="gameHooks">Plug the game in; without it the character packages work on their own.</param>
+    public CharacterRig(float floorSize = 200f, bool gameHooks = true)
     {
         World = new World { RethrowExceptions = true, InputSource = Input };
         PhysicsWorld.Of(World);
+        // The controller obeys the level's shared switches and reports to it, as in the game.
+        if (gameHooks) RookPell.Boot.GameSetup.InstallHooks(World);
         Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(floorSize, 1f, floorSize));
     }
 

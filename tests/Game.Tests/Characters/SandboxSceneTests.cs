@@ -30,7 +30,7 @@ public class SandboxSceneTests
         var rook = world.Find("/Rook")!.GetComponent<PlayerCharacterController>()!;
         var guard = world.Find("/Patrol_Guard")!.GetComponent<AIMotor>()!;
         Assert.Equal(3, guard.waypoints.Length);
-        Assert.Equal(FigureKind.BigBrother, rook.GetComponent<Figure>()!.Kind);
+        Assert.Same(RookPell.Boot.GameCast.BigBrother, rook.GetComponent<Figure>()!.Build);
         Assert.True(rook.GetComponent<Figure>()!.HeightScale > 1f);
 
         var guardStart = guard.Transform.Position;

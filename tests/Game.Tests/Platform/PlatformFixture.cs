@@ -3,6 +3,7 @@ using Engine.Data;
 using Engine.Input;
 using Engine.Physics;
 using Engine.UI;
+using RookPell.Platform;
 
 namespace RookPell.Tests.Platform;
 
@@ -38,7 +39,11 @@ sealed class PlatformFixture
         World = new World(log) { RethrowExceptions = true, InputSource = Input };
         UiSystem.Of(World);
         PhysicsWorld.Of(World);
+        GameHooks.Install(World, Hooks);
     }
+
+    /// <summary>The game's side of the add-on packages' hooks, as a test sets it.</summary>
+    public TestHooks Hooks { get; } = new();
 
     public World World { get; }
     public MemorySink Log { get; } = new();
@@ -96,4 +101,12 @@ sealed class MemorySink : ILogSink
     public readonly List<(LogLevel Level, string Message)> Lines = new();
     public void Write(LogLevel level, string message) => Lines.Add((level, message));
     public bool Contains(string part) => Lines.Exists(l => l.Message.Contains(part, StringComparison.Ordinal));
+}
+
+/// <summary>Hooks whose current player a test names.</summary>
+sealed class TestHooks : GameHooks
+{
+    public SceneObject? Player;
+
+    public override SceneObject? CurrentPlayer => Player.Alive();
 }
