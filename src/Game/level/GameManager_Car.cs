@@ -1,7 +1,6 @@
 using Engine.Physics;
 using Engine.Routines;
 using RookPell.Platform.Vehicle;
-using RookPell.Vehicles;
 
 namespace RookPell.Level;
 
@@ -45,8 +44,8 @@ public sealed partial class GameManager
             Current_Car_Rigidbody = car.GetComponent<Rigidbody>();
             player?.SetParent(gate, keepWorldPosition: true);
             if (car.GetComponent<VehicleInput>() is { } input) input.Enabled = true;
-            var follow = car.GetComponent<Vehicle_Fallow_>();
-            VehicleCamera.SetTargets(VCC, follow?.target, follow?.targetFixedPosition);
+            var follow = car.GetComponent<ICameraTargets>();
+            VehicleCamera.SetTargets(VCC, follow?.LookTarget, follow?.FixedPositionTarget);
             if (Current_Car_Rigidbody is { } body) body.IsKinematic = false;
             player?.SetActive(false);
             Check_Car_Speed = true;
