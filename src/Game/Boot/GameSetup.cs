@@ -54,7 +54,9 @@ public static class GameSetup
         if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
         InstallHooks(world);
         UiSystem.Of(world);
-        PhysicsWorld.Of(world);
+        // A car's gate and bumper sense brothers, parking spots and road obstacles, never other cars: a traffic
+        // car moves on to its next waypoint at every trigger it meets.
+        PhysicsWorld.Of(world).IgnoreLayerCollision(Layers.NameToLayer("CarSensor"), Layers.NameToLayer("Vehicle"));
         Engine.Animation.AnimationSystem.Of(world);
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);

@@ -9,7 +9,8 @@ namespace RookPell.Platform.Vehicle;
 /// the surface, m/s) adds <see cref="DamagePerImpactSpeed"/> for each m/s above it. <see cref="DamageBar"/>
 /// shows the damage as a fill from 0 to 1. When the damage reaches <see cref="MaxDamage"/> the car is wrecked:
 /// "DamageFull" is sent by name, once, to the components of <see cref="DamageBarObject"/> (the HUD's damage bar).
-/// Contacts from below (the ground, a landing) do no damage.
+/// Contacts from below (the ground, a landing) do no damage, and a loose body lighter than the car (a cone)
+/// counts as much as it weighs against the car.
 /// </summary>
 public sealed class VehicleDamage : Component
 {
@@ -45,6 +46,9 @@ public sealed class VehicleDamage : Component
         if (n.Y > GroundNormalY) return;
         var other = collision.Rigidbody?.Velocity ?? Vector3.Zero;
         float into = MathF.Max(-Vector3.Dot(collision.RelativeVelocity, n), -Vector3.Dot(_velocityBeforeStep - other, n));
+        // Something light that gives way (a cone, a lamp post knocked over) hurts the car as much as it weighs against it.
+        if (collision.Rigidbody is { IsKinematic: false } loose && GetComponent<Rigidbody>() is { Mass: > 0f } own)
+            into *= MathF.Min(1f, loose.Mass / own.Mass);
         if (into <= MinImpactSpeed) return;
         Impacts++;
         LastImpactSpeed = into;
