@@ -110,6 +110,39 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_black_car_tailed_through_the_town_block_to_its_stop_is_never_lost_nor_alarmed_and_leaves_skid_marks()
+    {
+        var (boot, trace) = Play("sandbox_tail.input", 32, scene: "Sandbox_Driving");
+        using (boot)
+        {
+            var world = boot.World;
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"level\""));
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"log\"") && (l.Contains("\"warning\"") || l.Contains("\"error\"")));
+            var target = world.Find("/Pursuit/Target")!.GetComponent<RookPell.Platform.Vehicle.AICar>()!;
+            Assert.True(target.finished); // it reached the end of its route
+            var tail = world.Find("/Hud/InGame/CarHud/Pursuit")!.GetComponent<RookPell.Vehicles.Car_Distance_Calculator>()!;
+            Assert.InRange(tail.Closeness, 0.125f, 0.875f);
+            Assert.False(tail.Routine_Called);
+            Assert.True(world.Find("/Skidmarks")!.GetComponent<RookPell.Vehicles.TorvSkidmarks>()!.QuadCount > 50);
+            Assert.False(world.Find("/Town/Roadblock")!.ActiveSelf); // the green car opened the shortcut
+        }
+    }
+
+    [Fact]
+    public void The_black_car_left_to_drive_off_gets_away_and_fails_the_level()
+    {
+        var (boot, trace) = Play("sandbox_tail_lost.input", 24, scene: "Sandbox_Driving");
+        using (boot)
+        {
+            var results = trace.Where(l => l.Contains("\"type\":\"level\"")).ToList();
+            Assert.Single(results);
+            Assert.Contains("\"cause\":\"He got away.\"", results[0]);
+            Assert.True(boot.World.Find("/Hud/Level_Fail")!.ActiveInHierarchy);
+            Assert.Equal("He got away.", boot.World.Find("/Hud/Level_Fail/Content/Txt_Level_Failed")!.GetComponent<Text>()!.Value);
+        }
+    }
+
     static IEnumerable<string> Events(string[] trace, string type, string field) =>
         trace.Where(l => l.Contains($"\"type\":\"{type}\""))
              .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty(field).ToString());
