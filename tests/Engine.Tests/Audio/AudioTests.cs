@@ -106,6 +106,23 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_new_volume_or_pitch_reaches_the_clip_that_plays_once_per_change()
+    {
+        var (world, source) = Gun("engine");
+        var device = new FakeDevice();
+        AudioSystem.Of(world).Device = device;
+        source.Loop = true;
+        source.Play();
+        world.Step(Frame);
+        source.Pitch = 1.5f;
+        world.Step(Frame);
+        world.Step(Frame);
+        source.Volume = 0.5f;
+        world.Step(Frame);
+        Assert.Equal(new[] { "load engine", "play engine", "pitch 1 1.5", "volume 1 0.5" }, device.Calls);
+    }
+
+    [Fact]
     public void Playing_without_a_clip_warns_and_stays_silent()
     {
         var sink = new MemoryLogSink();

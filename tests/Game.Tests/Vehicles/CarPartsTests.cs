@@ -115,6 +115,36 @@ public sealed class CarPartsTests
     }
 
     [Fact]
+    public void The_engine_note_rises_with_speed_and_the_tyres_squeal_in_a_handbrake_slide_and_both_stop_when_parked()
+    {
+        var s = Cars();
+        var input = new HeldInput();
+        s.World.InputSource = input;
+        s.Find("/Rook").Transform.Position = new Vector3(1.5f, 0f, 0.3f);
+        s.Step(2);
+        var engine = s.Get<Engine.Audio.AudioSource>("/Car_Red/EngineSound");
+        var tyres = s.Get<Engine.Audio.AudioSource>("/Car_Red/TyreSound");
+        Assert.False(engine.IsPlaying);
+        s.Get<RookPell.Hud.UIController>("/Hud").TopToCar();
+        s.Seconds(2.5f);
+        Assert.True(engine.IsPlaying);
+        float idle = engine.Pitch;
+        input.Hold(Engine.Input.Key.W);
+        s.Seconds(2f);
+        Assert.True(engine.Pitch > idle + 0.4f, $"idle {idle}, at speed {engine.Pitch}");
+        Assert.False(tyres.IsPlaying);
+        input.Hold(Engine.Input.Key.Space);
+        input.Hold(Engine.Input.Key.D);
+        s.StepUntil(() => tyres.IsPlaying, 2f);
+        input.ReleaseAll();
+        s.Seconds(4f);
+        Assert.False(tyres.IsPlaying);
+        s.Get<RookPell.Hud.UIController>("/Hud").CarToTop();
+        s.Seconds(2.5f);
+        Assert.False(engine.IsPlaying);
+    }
+
+    [Fact]
     public void Traffic_steers_for_each_waypoint_in_turn_and_starts_over()
     {
         var s = Cars();
