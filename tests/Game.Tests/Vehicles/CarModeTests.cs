@@ -201,7 +201,7 @@ public sealed class CarModeTests
     public void The_enter_key_works_the_button_that_shows()
     {
         var c = new Cars();
-        var input = new RookPell.Tests.Platform.HeldInput();
+        var input = new TestKit.FakeInput();
         c.S.World.InputSource = input;
         c.StandAt(1.5f);
         void Tap() { input.Hold(UIController.CarKey); c.S.Step(); input.Release(UIController.CarKey); }

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Tests.Scenarios;
 using RookPell.Level;
 using RookPell.Platform.Vehicle;
-using RookPell.Tests.Platform;
 using RookPell.Vehicles;
 
 namespace Game.Tests.Vehicles;
@@ -118,7 +117,7 @@ public sealed class CarPartsTests
     public void The_engine_note_rises_with_speed_and_the_tyres_squeal_in_a_handbrake_slide_and_both_stop_when_parked()
     {
         var s = Cars();
-        var input = new HeldInput();
+        var input = new TestKit.FakeInput();
         s.World.InputSource = input;
         s.Find("/Rook").Transform.Position = new Vector3(1.5f, 0f, 0.3f);
         s.Step(2);
@@ -229,7 +228,7 @@ public sealed class CarPartsTests
         s.Seconds(1.1f);
         s.Get<RookPell.Hud.UIController>("/Hud").Btn_LevelStart(); // the start panel covers the screen
         s.Seconds(1.1f);
-        var input = new HeldInput();
+        var input = new TestKit.FakeInput();
         s.World.InputSource = input;
         s.Find("/Rook").Transform.Position = new Vector3(1.5f, 0f, 0.3f);
         s.Step(2);
