@@ -79,6 +79,37 @@ public sealed class RoadTests
         Assert.Equal(version, marks.Mesh.Version); // nothing added: not rebuilt
     }
 
+    [Theory]
+    [InlineData(0.9f, false)] // slipping, but too slow to mark
+    [InlineData(4f, true)]
+    public void A_sliding_wheel_marks_the_road_only_above_walking_pace(float sideways, bool marks)
+    {
+        var f = new PlatformFixture();
+        f.Ground();
+        var skid = Marks(f);
+        var car = new SceneObject("AICar");
+        car.Transform.Position = Vector3.Zero;
+        var body = car.AddComponent<Rigidbody>();
+        body.Mass = 1200f;
+        body.FreezeRotation = true;
+        var wheel = new SceneObject("Wheel");
+        wheel.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        wheel.AddComponent<WheelCollider>().Radius = 0.36f;
+        var watcher = wheel.AddComponent<TorvWheelCollider>();
+        wheel.SetParent(car, keepWorldPosition: false);
+        f.World.Add(car);
+        f.Step();
+        watcher.lastSkidmark = 7; // a trail left open
+        for (int i = 0; i < 5; i++)
+        {
+            body.Velocity = new Vector3(sideways, 0f, 0f);
+            f.World.Step(0.02f);
+        }
+        Assert.True(watcher.wheelSlipAmountSideways > 0.25f, $"slip {watcher.wheelSlipAmountSideways}");
+        Assert.Equal(marks, skid.numMarks > 0);
+        Assert.Equal(marks, watcher.lastSkidmark >= 0);
+    }
+
     [Fact]
     public void The_radar_shows_the_near_blip_within_its_radius_the_rim_blip_beyond_and_swaps_them_in_one_step()
     {
