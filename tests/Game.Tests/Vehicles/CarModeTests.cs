@@ -198,6 +198,23 @@ public sealed class CarModeTests
     }
 
     [Fact]
+    public void The_hud_buttons_get_him_in_and_out()
+    {
+        var c = new Cars();
+        var input = new TestKit.FakeInput();
+        c.S.World.InputSource = input;
+        c.StandAt(1.5f);
+        input.Clicks.Add("/Hud/InGame/TopDownController/Btn_EnterCar");
+        c.S.Seconds(2.2f);
+        Assert.True(c.Manager.Check_Car_Speed);
+        c.S.Seconds(0.5f);
+        input.Clicks.Add("/Hud/InGame/Btn_ExitCar");
+        c.S.Seconds(2.2f);
+        Assert.False(c.Manager.Check_Car_Speed);
+        Assert.True(c.Rook.ActiveSelf);
+    }
+
+    [Fact]
     public void The_enter_key_works_the_button_that_shows()
     {
         var c = new Cars();
