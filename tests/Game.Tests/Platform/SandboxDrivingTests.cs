@@ -40,6 +40,21 @@ public sealed class SandboxDrivingTests
     }
 
     [Fact]
+    public void Only_the_map_camera_draws_the_radar_layer_and_no_camera_draws_the_invisible_one()
+    {
+        var r = new Run();
+        int radar = 1 << Layers.NameToLayer("Radar"), invisible = 1 << Layers.NameToLayer("Invisible");
+        var cameras = r.World.FindObjectsOfType<Engine.Rendering.Camera>(includeInactive: true);
+        Assert.Equal(3, cameras.Count);
+        foreach (var camera in cameras)
+        {
+            bool map = camera.Object.Name == "MapCamera";
+            Assert.Equal(map, (camera.CullingMask & radar) != 0);
+            Assert.Equal(0, camera.CullingMask & invisible);
+        }
+    }
+
+    [Fact]
     public void The_car_drives_with_the_keyboard_and_turns_with_the_arrows()
     {
         var r = new Run();
