@@ -36,7 +36,7 @@ public sealed class WindowRunTests : IDisposable
     {
         var scene = new TestScene();
         var shot = Path.Combine(_dir, "nested", "shot.png");
-        int code = WindowHost.Run(scene.World, new WindowOptions { Seconds = 2, ScreenshotPath = shot, Msaa = false });
+        int code = WindowHost.Run(scene.World, new WindowOptions { Seconds = 2, ScreenshotPath = shot, Multisampling = 0 });
 
         Assert.Equal(WindowHost.ExitOk, code);
         Assert.True(scene.World.Time.UnscaledTime >= 2f - 1e-3f, $"ran {scene.World.Time.UnscaledTime} s");
@@ -127,7 +127,7 @@ public sealed class WindowRunTests : IDisposable
         var shot = Path.Combine(_dir, "effect.png");
         int code = WindowHost.Run(scene.World, new WindowOptions
         {
-            Seconds = 0.5, ScreenshotPath = shot, Msaa = false, Width = 640, Height = 360,
+            Seconds = 0.5, ScreenshotPath = shot, Multisampling = 0, Width = 640, Height = 360,
             DrawOverlay = (w, h) =>
             {
                 if (RaylibTextures.TryGet(map, out var tex))
@@ -156,7 +156,7 @@ public sealed class WindowRunTests : IDisposable
         var quitter = new SceneObject("Quitter");
         quitter.AddComponent<QuitAfterFrames>();
         scene.World.Add(quitter);
-        int code = WindowHost.Run(scene.World, new WindowOptions { Msaa = false, Width = 320, Height = 200 });
+        int code = WindowHost.Run(scene.World, new WindowOptions { Multisampling = 0, Width = 320, Height = 200 });
         Assert.Equal(WindowHost.ExitOk, code);
         Assert.Equal(10, scene.World.Time.FrameCount);
         Assert.False(Rl.IsWindowReady());
