@@ -65,7 +65,7 @@ public sealed class GameOptions
           --fullscreen           start in full screen
           --width W              window width in pixels (give --height too)
           --height H             window height in pixels (give --width too)
-          --frame-times FILE     write one line per frame to FILE: frame, update, draw submit, present, total (ms), bytes allocated
+          --frame-times FILE     write each frame's times to FILE (ms: update, draw, present, total; bytes allocated)
           --stats                show the frame-time overlay (F3) from the start
           --uncapped             vsync and the frame cap off, to measure what frames cost
           --msaa off|2x|4x       multisampling for this run (the preference "Window.Multisampling" otherwise)
