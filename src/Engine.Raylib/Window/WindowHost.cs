@@ -70,6 +70,8 @@ public static unsafe class WindowHost
             Rl.SetTargetFPS(0);
             int cap = FramePacer.ResolveCap(options.TargetFps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
             if (options.FullScreen) Rl.ToggleBorderlessWindowed();
+            // The window is made with 4x or none; other counts draw through a framebuffer of their own.
+            if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
 
             renderer = new RaylibRenderer(world.Log);
             UI.RaylibUi.Load(world);
@@ -83,6 +85,7 @@ public static unsafe class WindowHost
         finally
         {
             world.InputSource = previousSource;
+            ScreenTarget.Close();
             UI.RaylibUi.Unload();
             renderer?.Dispose();
             RaylibTextures.UnloadAll();
@@ -135,11 +138,14 @@ public static unsafe class WindowHost
             bool done = pacer.TimeUp || world.App.QuitRequested;
 
             Rl.BeginDrawing();
+            ScreenTarget.BeginFrame();
             DrawFrame(world, options, renderer, rw, rh);
             stats.Draw(renderer);
+            // Presenting starts with the flush: the rasteriser works from here to the swap.
+            double presentStart = clock.Elapsed.TotalSeconds;
+            ScreenTarget.Resolve();
             if (shoot) SaveScreenshot(world, ScreenshotFile(options));
             if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
-            double presentStart = clock.Elapsed.TotalSeconds;
             Rl.EndDrawing();
             double presentEnd = clock.Elapsed.TotalSeconds;
 
@@ -159,7 +165,9 @@ public static unsafe class WindowHost
         {
             int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
             Rl.BeginDrawing();
+            ScreenTarget.BeginFrame();
             DrawFrame(world, options, renderer, rw, rh);
+            ScreenTarget.Resolve();
             SaveScreenshot(world, lastPath);
             Rl.EndDrawing();
         }
