@@ -48,6 +48,7 @@ static class WindowBench
         world.Scenes.LoadNow(scene);
 
         var ours = new List<double>();
+        double update = 0, draw = 0, present = 0;
         var empty = new List<double>();
         var cubes = new List<double>();
         int count = 0;
@@ -69,13 +70,19 @@ static class WindowBench
                 Raw(before: true);
             },
             Closing = () => Raw(before: false),
-            FrameTimed = t => { if (t.Frame > OurWarm) ours.Add(t.Total * 1000); },
+            FrameTimed = t =>
+            {
+                if (t.Frame <= OurWarm) return;
+                ours.Add(t.Total * 1000);
+                (update, draw, present) = (update + t.Update, draw + t.DrawSubmit, present + t.Present);
+            },
         });
 
         var (om, op) = BenchWindow.MeanAndP99(ours);
         var (em, ep) = BenchWindow.MeanAndP99(empty);
         var (cm, cp) = BenchWindow.MeanAndP99(cubes);
-        Console.WriteLine($"window: {scene,-8} ours {om,6:F2} / {op,6:F2} ({ours.Count} frames) | raw empty {em,5:F2} / {ep,5:F2} | raw {count,4} DrawCube {cm,5:F2} / {cp,5:F2} | ours / cubes {om / Math.Max(cm, 1e-6):F1}x");
+        double n = Math.Max(1, ours.Count) / 1000.0;
+        Console.WriteLine($"window: {scene,-8} ours {om,6:F2} / {op,6:F2} (update {update / n:F2}, draw {draw / n:F2}, present {present / n:F2}; {ours.Count} frames) | raw empty {em,5:F2} / {ep,5:F2} | raw {count,4} DrawCube {cm,5:F2} / {cp,5:F2} | ours / cubes {om / Math.Max(cm, 1e-6):F1}x");
     }
 
     static void RawFrames(List<double> into, int cubes)
