@@ -7,7 +7,8 @@ namespace Engine.Data;
 /// <summary>
 /// Writes one line per frame: the frame number, the update, draw submit, present and total times in
 /// milliseconds, and the bytes allocated on the main thread during the frame, separated by spaces,
-/// after one header line that starts with "#". Lines are formatted into a fixed buffer, so writing
+/// after one header line that starts with "#"; other lines that start with "#" are notes (the start-up
+/// time). Lines are formatted into a fixed buffer, so writing
 /// allocates nothing. A failed write (a full disk) stops the file with one warning instead of the game.
 /// </summary>
 public sealed class FrameTimesWriter : IDisposable
@@ -56,6 +57,13 @@ public sealed class FrameTimesWriter : IDisposable
             _out.Write('\n');
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { Stop(e); }
+    }
+
+    /// <summary>A line "# <paramref name="note"/>" among the frames.</summary>
+    public void Note(string note)
+    {
+        if (Failed is not null || _disposed) return;
+        Guard(() => _out.WriteLine("# " + note));
     }
 
     static void Ms(Span<char> span, ref int n, double seconds)

@@ -26,6 +26,7 @@ public static class HeadlessRunner
             // Nothing is drawn headless: the frame is its update.
             double update = Stopwatch.GetElapsedTime(start).TotalSeconds;
             frameTimes.Write(new FrameTiming(frames, update, 0, 0, update, GC.GetAllocatedBytesForCurrentThread() - allocated));
+            if (frames == 1) frameTimes.Note(StartUp.FirstFrameNote());
         }
         return frames;
     }

@@ -26,7 +26,11 @@ public static class WindowRunner
             VSync = quality.VSync,
             TargetFps = quality.FrameCap,
             ShowStats = settings.ShowStats,
-            FrameTimed = frameTimes is null ? null : t => frameTimes.Write(t),
+            FrameTimed = frameTimes is null ? null : t =>
+            {
+                frameTimes.Write(t);
+                if (t.Frame == 1) frameTimes.Note(StartUp.FirstFrameNote());
+            },
             Width = settings.Width,
             Height = settings.Height,
             FullScreen = settings.Fullscreen,

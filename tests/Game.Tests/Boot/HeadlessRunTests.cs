@@ -44,8 +44,10 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_writes_one_line_of_times_per_frame()
     {
         Assert.Equal(0, Run("--headless", "--scene", "EngineTest", "--seconds", "2", "--frame-times", PathOf("times/f.txt")));
-        var lines = File.ReadAllLines(PathOf("times/f.txt"));
-        Assert.Equal(Engine.Data.FrameTimesWriter.Header, lines[0]);
+        var all = File.ReadAllLines(PathOf("times/f.txt"));
+        Assert.Equal(Engine.Data.FrameTimesWriter.Header, all[0]);
+        Assert.Contains(all, l => l.StartsWith("# first frame ended ") && l.EndsWith(" ms after the process started"));
+        var lines = all.Where(l => !l.StartsWith('#')).Prepend(all[0]).ToArray();
         Assert.Equal(121, lines.Length);
         for (int i = 1; i < lines.Length; i++)
         {
