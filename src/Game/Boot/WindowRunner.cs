@@ -31,6 +31,7 @@ public static class WindowRunner
                 frameTimes.Write(t);
                 if (t.Frame == 1) frameTimes.Note(StartUp.FirstFrameNote());
             },
+            Title = GameIdentity.Title,
             Width = settings.Width,
             Height = settings.Height,
             FullScreen = settings.Fullscreen,

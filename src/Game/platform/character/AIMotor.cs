@@ -14,7 +14,8 @@ namespace RookPell.Platform.Character;
 /// </summary>
 public partial class AIMotor : CharacterCore
 {
-    public const string MotorLoopName = "AIStateLoop";
+    /// <summary>The name the state loop runs under; a subclass with its own loop stops it by this name.</summary>
+    public const string StateLoopRoutine = "AIStateLoop";
 
     public AIStates currentState = AIStates.PatrolWaypoints;
     /// <summary>Where the patrol goes, in order, round and round. A waypoint's children are its sub-points,
@@ -99,7 +100,7 @@ public partial class AIMotor : CharacterCore
     protected virtual void StartAI()
     {
         InitAI();
-        StartRoutine(MotorLoopName, StateLoop());
+        StartRoutine(StateLoopRoutine, StateLoop());
     }
 
     /// <summary>The motor's initialisation: agent settings for patrolling.</summary>
@@ -131,7 +132,7 @@ public partial class AIMotor : CharacterCore
         agent.ResetPath();
         agent.velocity = Vector3.Zero;
         _target = null;
-        StopRoutine(MotorLoopName);
+        StopRoutine(StateLoopRoutine);
     }
 
     protected override void OnDamaged(Damage damage)
