@@ -24,7 +24,7 @@ public sealed class FrameTimesWriter : IDisposable
     {
         _out = output;
         _console = console ?? Console.Error;
-        Guard(() => _out.WriteLine(Header));
+        Safely(() => _out.WriteLine(Header));
     }
 
     /// <summary>A file at <paramref name="path"/> (replaced if it exists; its directory is created). Throws
@@ -63,7 +63,7 @@ public sealed class FrameTimesWriter : IDisposable
     public void Note(string note)
     {
         if (Failed is not null || _disposed) return;
-        Guard(() => _out.WriteLine("# " + note));
+        Safely(() => _out.WriteLine("# " + note));
     }
 
     static void Ms(Span<char> span, ref int n, double seconds)
@@ -80,7 +80,7 @@ public sealed class FrameTimesWriter : IDisposable
         n += w;
     }
 
-    void Guard(Action write)
+    void Safely(Action write)
     {
         try { write(); }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { Stop(e); }
@@ -96,7 +96,7 @@ public sealed class FrameTimesWriter : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Guard(_out.Flush);
+        Safely(_out.Flush);
         _out.Dispose();
     }
 }
