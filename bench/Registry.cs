@@ -11,6 +11,7 @@ static class Registry
         Program.Register("physics", PhysicsBench.Run);
         Program.Register("render", RenderBench.Run);
         Program.Register("scene-load", SceneLoadBench.Run);
+        Program.Register("story", StoryBench.Run);
         Program.Register("ui", UiBench.Run);
         Program.Register("window", WindowBench.Run);
     }

@@ -74,6 +74,7 @@ public static unsafe class WindowHost
             if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
 
             renderer = new RaylibRenderer(world.Log);
+            world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
             UI.RaylibUi.Load(world);
             var input = new RaylibInputSource();
             if (!options.KeepInputSource || world.InputSource is null) world.InputSource = input;
@@ -85,6 +86,7 @@ public static unsafe class WindowHost
         finally
         {
             world.InputSource = previousSource;
+            world.App.SupportsImageEffects = false;
             ScreenTarget.Close();
             UI.RaylibUi.Unload();
             renderer?.Dispose();
