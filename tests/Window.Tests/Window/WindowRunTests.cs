@@ -75,6 +75,27 @@ public sealed class WindowRunTests : IDisposable
         Assert.DoesNotContain(scene.LogLines.Lines, l => l.Level >= Engine.Data.LogLevel.Warning);
     }
 
+    [DisplayFact]
+    public void Two_samples_draw_through_a_framebuffer_of_their_own_and_the_screenshot_shows_the_scene()
+    {
+        var scene = new TestScene();
+        var shot = Path.Combine(_dir, "msaa2.png");
+        int samples = -1;
+        int code = WindowHost.Run(scene.World, new WindowOptions
+        {
+            Seconds = 0.5, ScreenshotPath = shot, Multisampling = 2, Width = 640, Height = 360,
+            Opened = () => samples = Engine.Raylib.Renderer.ScreenTarget.Samples,
+        });
+
+        Assert.Equal(WindowHost.ExitOk, code);
+        Assert.True(samples >= 2, $"{samples} samples");
+        Assert.Equal(0, Engine.Raylib.Renderer.ScreenTarget.Samples); // closed with the window
+        var png = Png.Load(shot);
+        Assert.True(png.Count(Reddish) > 400, "the red box is not in view");
+        Assert.True(png.Count(Bluish) > 400, "the blue sphere is not in view");
+        Assert.DoesNotContain(scene.LogLines.Lines, l => l.Level >= Engine.Data.LogLevel.Warning);
+    }
+
     const string InvertShader = """
         #version 330
         in vec2 fragTexCoord;
