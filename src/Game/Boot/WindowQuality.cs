@@ -97,6 +97,9 @@ public sealed record WindowQuality
         const int notInt = int.MinValue;
         int v = prefs.GetInt(key, notInt);
         if (v != notInt) return v;
+        // A hand-edited file may say 4.0 for 4.
+        float f = prefs.GetFloat(key, float.NaN);
+        if (f == MathF.Round(f) && Math.Abs(f) < 1e6f) return (int)f;
         var shown = prefs.GetString(key, "") is { Length: > 0 } text ? $"\"{text}\"" : prefs.GetFloat(key).ToString(CultureInfo.InvariantCulture);
         Bad(prefs, key, shown, expected, log);
         return null;

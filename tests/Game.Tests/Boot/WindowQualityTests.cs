@@ -59,5 +59,12 @@ public sealed class WindowQualityTests
         log.AddSink(lines);
         Assert.Equal(Multisampling.X4, WindowQuality.FromPreferences(prefs, log).Multisampling);
         Assert.Contains(lines.Lines, l => l.Message.Contains("\"4x\" is not 0, 2 or 4"));
+
+        // A whole number written with a point counts; a fraction does not.
+        prefs.SetFloat(WindowQuality.MultisamplingKey, 2f);
+        prefs.SetFloat(WindowQuality.FrameCapKey, 59.5f);
+        var q = WindowQuality.FromPreferences(prefs, log);
+        Assert.Equal((Multisampling.X2, WindowQuality.MonitorRate), (q.Multisampling, q.FrameCap));
+        Assert.Contains(lines.Lines, l => l.Message.Contains("\"Window.FrameCap\": 59.5 is not"));
     }
 }
