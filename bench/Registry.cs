@@ -13,5 +13,7 @@ static class Registry
         Program.Register("render", RenderBench.Run);
         Program.Register("scene-load", SceneLoadBench.Run);
         Program.Register("story", StoryBench.Run);
+        Program.Register("ui", UiBench.Run);
+        Program.Register("window", WindowBench.Run);
     }
 }
