@@ -24,6 +24,7 @@ public static class GameSetup
     {
         HudIcons.Register(world.Assets);
         GameMaterials.Register(world.Assets);
+        Engine.Audio.ClipSynth.RegisterAll(world.Assets); // the sounds, made by code
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
     }

@@ -1,0 +1,44 @@
+using Engine.Routines;
+using RookPell.Level;
+
+namespace RookPell.Locks;
+
+/// <summary>
+/// What a lock's container tells the level outside the lock levels: <see cref="Unlocked"/> opens the door (switches
+/// <see cref="Door"/> off) and <see cref="Jammed"/> leaves it shut; either brings the HUD, minimap and movement back
+/// once the fade out of the lock is over.
+/// </summary>
+public sealed class LockDoor : Component
+{
+    public const string UnlockedMessage = nameof(Unlocked);
+    public const string JammedMessage = nameof(Jammed);
+
+    /// <summary>The door that the lock holds shut; switched off when the lock opens.</summary>
+    public SceneObject? Door;
+
+    public void Unlocked()
+    {
+        Door.Alive()?.SetActive(false);
+        StartRoutine(nameof(ComeBack), ComeBack());
+    }
+
+    public void Jammed() => StartRoutine(nameof(ComeBack), ComeBack());
+
+    IEnumerator<Wait> ComeBack()
+    {
+        // The lock's own fade hides the HUD at its dark point; come back after it.
+        yield return Wait.Frame;
+        if (LevelState.Fade_Script.Alive() is { } fade) yield return Wait.Until(() => !fade.IsRoutineRunning(Fade_.FadeRoutine));
+        BackToLevel(World);
+    }
+
+    /// <summary>The HUD, the minimap and the player's movement, back as they were before the lock.</summary>
+    public static void BackToLevel(World world)
+    {
+        var uc = LevelState.UC;
+        uc?.InGame.Alive()?.SetActive(true);
+        uc?.MiniMap.Alive()?.SetActive(true);
+        LevelState.AllowMovement = true;
+        world.App.PointerLocked = false;
+    }
+}
