@@ -42,6 +42,11 @@ public sealed class ZrPanelLock : LockMinigame
     public override LockKind Kind => LockKind.PanelLock;
 
     public bool TouchPlay => controlsType is "android" or "iphone";
+
+    /// <summary>A plug is in motion or on its way into a socket: clicks wait (a second click would send the same plug twice).</summary>
+    public bool Busy => isMoving || _plugging;
+
+    bool _plugging;
     AudioSource? Source => GetComponent<AudioSource>();
 
     protected override void OnFirstFrame()
@@ -90,7 +95,7 @@ public sealed class ZrPanelLock : LockMinigame
 
     protected override void OnFrame()
     {
-        if (success || failure || isMoving) return;
+        if (success || failure || Busy) return;
         var input = World.Input;
         if (cameraObject.Alive() is not { } cam) return;
         var ui = UiSystem.Of(World);
@@ -121,6 +126,7 @@ public sealed class ZrPanelLock : LockMinigame
     IEnumerator<Wait> PlugIn(SceneObject socket)
     {
         var plug = currentPlug!;
+        _plugging = true;
         var s = socket.Transform.Position;
         var p = plug.Transform.Position;
         if (p.X != s.X || p.Y != s.Y)
@@ -133,9 +139,8 @@ public sealed class ZrPanelLock : LockMinigame
         plug.SetParent(socket, keepWorldPosition: true);
         currentPlug = null;
         Source?.PlayOneShot(soundPlugIn);
-        isMoving = true; // nothing more is picked up until the panel has been checked
         yield return Wait.Seconds(0.2f);
-        isMoving = false;
+        _plugging = false;
         CheckForSuccess();
     }
 
