@@ -53,6 +53,9 @@ public sealed class ZrBombLock : LockMinigame, IGuiDrawer
     public string requiredTool = "bomb defusal set";
     /// <summary>Shows the colour that disarms the bomb (a tag on the case), dealt with the wires.</summary>
     public SceneObject? winColorMarker;
+    /// <summary>The cutters' two blades: they close about their pivots as a cut goes on, so the player sees how long to hold.</summary>
+    public SceneObject?[] cutterBlades = Array.Empty<SceneObject?>();
+    public float bladeOpenAngle = 30f;
 
     [RuntimeState] public SceneObject? currentWire;
     [RuntimeState] public Shader? highlightShader;
@@ -219,7 +222,8 @@ public sealed class ZrBombLock : LockMinigame, IGuiDrawer
             var at = sphere.WorldCenter;
             cutters.Transform.Position = at;
             var away = at - Transform.Position;
-            if (away.LengthSquared() > 1e-8f) cutters.Transform.LookAt(at + away);
+            // Straight up from the case, "up" is ambiguous: lean on the bomb's depth axis instead.
+            if (away.LengthSquared() > 1e-8f) cutters.Transform.LookAt(at + away, MathF.Abs(Vector3.Normalize(away).Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
         }
     }
 
@@ -314,6 +318,13 @@ public sealed class ZrBombLock : LockMinigame, IGuiDrawer
         Fail();
         GameManager.ReturnFromLock(false);
         Close();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        float open = bladeOpenAngle * (1f - Math.Clamp(wireCutTime > 0f ? wireCutTimeCount / wireCutTime : 1f, 0f, 1f));
+        for (int i = 0; i < cutterBlades.Length; i++)
+            if (cutterBlades[i].Alive() is { } blade) blade.Transform.LocalEulerAngles = new Vector3(0f, i % 2 == 0 ? -open : open, 0f);
     }
 
     void IGuiDrawer.OnGui(Gui gui) => gui.Label(new ScreenRect(0f, gui.ScreenHeight - 60f, gui.ScreenWidth, 60f), description);

@@ -25,6 +25,10 @@ public sealed class ZrPanelLock : LockMinigame
     public const string PlugName = "Plug";
     public const string CorrectSlotName = "CorrectSlot";
     public const string WireName = "Wire";
+    /// <summary>The socket's opening, lit while the pointer is on it.</summary>
+    public const string HoleName = "Hole";
+    /// <summary>The plug's head, lit while the player holds it.</summary>
+    public const string HeadName = "Head";
 
     public Camera? cameraObject;
     public List<Plug> plugs = new();
@@ -47,6 +51,7 @@ public sealed class ZrPanelLock : LockMinigame
     public bool Busy => isMoving || _plugging;
 
     bool _plugging;
+    Renderer? _lit;
     AudioSource? Source => GetComponent<AudioSource>();
 
     protected override void OnFirstFrame()
@@ -102,8 +107,13 @@ public sealed class ZrPanelLock : LockMinigame
         bool touch = TouchPlay;
         Vector2 at = touch && input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
         var ray = cam.ScreenPointToRay(at, new Vector2(ui.ScreenWidth, ui.ScreenHeight));
-        if (!PhysicsWorld.Of(World).Raycast(ray, out var hit, 100f) || !hit.Object.CompareTag(SlotTag)) return;
+        if (!PhysicsWorld.Of(World).Raycast(ray, out var hit, 100f) || !hit.Object.CompareTag(SlotTag))
+        {
+            LightUp(null);
+            return;
+        }
         currentSlot = hit.Object;
+        LightUp(currentSlot);
         bool press = touch
             ? input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began
             : input.GetButtonDown("Fire1") || input.GetPointerButtonDown(PointerButton.Left);
@@ -120,6 +130,7 @@ public sealed class ZrPanelLock : LockMinigame
         if (socket.FindChild(CorrectSlotName) is { } marker) Tint(marker, colorSlotWrong);
         var lifted = plug.Transform.Position + new Vector3(0f, 0f, 0.2f);
         plug.SetParent(Object, keepWorldPosition: true);
+        Hold(plug, true);
         StartRoutine(nameof(Move), Move(plug, lifted, 0.2f));
     }
 
@@ -137,6 +148,7 @@ public sealed class ZrPanelLock : LockMinigame
         }
         foreach (var w in Move(plug, s, 0.2f)) yield return w;
         plug.SetParent(socket, keepWorldPosition: true);
+        Hold(plug, false);
         currentPlug = null;
         Source?.PlayOneShot(soundPlugIn);
         yield return Wait.Seconds(0.2f);
@@ -202,6 +214,21 @@ public sealed class ZrPanelLock : LockMinigame
     protected override void OnAfterFrame()
     {
         if (Text_Left.Alive() is { } t) t.Value = movesLeftText + movesLeft.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The socket under the pointer glows, so the player sees what a click would take.
+    void LightUp(SceneObject? socket)
+    {
+        var r = socket?.FindChild(HoleName)?.GetComponent<Renderer>();
+        if (ReferenceEquals(r, _lit)) return;
+        if (_lit.Alive() is { } old) old.Material.Shader = Shader.Standard;
+        if (r is not null) r.Material.Shader = Shader.Highlight;
+        _lit = r;
+    }
+
+    static void Hold(SceneObject plug, bool held)
+    {
+        if (plug.FindChild(HeadName)?.GetComponent<Renderer>() is { } r) r.Material.Shader = held ? Shader.Highlight : Shader.Standard;
     }
 
     static void Tint(SceneObject marker, Color color)

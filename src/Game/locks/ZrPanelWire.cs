@@ -14,19 +14,32 @@ public sealed class ZrPanelWire : Component
     public string panelWireTag = DefaultTag;
     public Color wrongWireColor = new(1f, 0.1f, 0.05f);
     [RuntimeState] public Color defaultWireColor;
+    Color _tint = Color.White;
     [RuntimeState] public bool isIntersecting;
     /// <summary>How many cables cross this one now.</summary>
     [RuntimeState] public int crossings;
 
     Material? Glow => GetComponent<Renderer>()?.Material;
 
-    protected override void OnFirstFrame() => defaultWireColor = Glow?.GetColor("_Emission") ?? Color.Black;
+    protected override void OnFirstFrame()
+    {
+        defaultWireColor = Glow?.GetColor("_Emission") ?? Color.Black;
+        _tint = Glow?.Color ?? Color.White;
+    }
+
+    // The glow is added to the cable's own colour; dimming that colour while crossed lets the warning read as red.
+    void Show(bool crossed)
+    {
+        if (Glow is not { } m) return;
+        m.SetColor("_Emission", crossed ? wrongWireColor : defaultWireColor);
+        m.Color = crossed ? new Color(0.15f, 0.15f, 0.15f) : _tint;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.Object.CompareTag(panelWireTag)) return;
         crossings++;
-        Glow?.SetColor("_Emission", wrongWireColor);
+        Show(true);
         isIntersecting = true;
     }
 
@@ -35,7 +48,7 @@ public sealed class ZrPanelWire : Component
         if (!other.Object.CompareTag(panelWireTag)) return;
         if (--crossings > 0) return;
         crossings = 0;
-        Glow?.SetColor("_Emission", defaultWireColor);
+        Show(false);
         isIntersecting = false;
     }
 }
