@@ -22,9 +22,9 @@ public sealed class Fade_ : Component
     Image? Screen => _screen.Alive() ?? (_screen = GetComponent<Image>());
 
     /// <summary>The fade's routine, started by name; others wait for it to end.</summary>
-    public const string FadeRoutine = "Start_Fade";
+    public const string FadeRoutine = nameof(Start_Fade);
 
-    protected override void OnCreated() => DefineRoutine(FadeRoutine, Start_Fade);
+    protected override void OnCreated() => DefineRoutine(nameof(Start_Fade), Start_Fade);
 
     /// <summary>Stores the lists and the text, then starts "Start_Fade"; the routine reads them when it gets to them.</summary>
     public void Fade_Func(SceneObject?[] Act, SceneObject?[] DeAct, string info)
@@ -32,7 +32,7 @@ public sealed class Fade_ : Component
         _activate = Act ?? throw new ArgumentNullException(nameof(Act));
         _deactivate = DeAct ?? throw new ArgumentNullException(nameof(DeAct));
         _info = info ?? "";
-        StartRoutine(FadeRoutine);
+        StartRoutine(nameof(Start_Fade));
     }
 
     public void FadeToBlack() => ScreenFade.ToBlack(Screen, Wait_Time);
