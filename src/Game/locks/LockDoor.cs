@@ -10,9 +10,6 @@ namespace RookPell.Locks;
 /// </summary>
 public sealed class LockDoor : Component
 {
-    public const string UnlockedMessage = nameof(Unlocked);
-    public const string JammedMessage = nameof(Jammed);
-
     /// <summary>The door that the lock holds shut; switched off when the lock opens.</summary>
     public SceneObject? Door;
 
