@@ -65,4 +65,19 @@ public sealed class LockTriggerTests
         Assert.False(bomb.failure); // the keys' orbit is never rough handling
         Assert.False(r.Player.ActiveSelf); // and the brother, put away, walks nowhere
     }
+
+    [Fact]
+    public void Giving_up_the_safe_gives_the_player_back_at_once()
+    {
+        var r = new LockRun();
+        WalkOnto(r, 10f);
+        r.StepSeconds(1.1f);
+        Assert.NotNull(r.World.FindObjectOfType<RookPell.Platform.Locks.SafeLock>());
+        r.Input.Hold(Key.Escape);
+        r.Step(3);
+        r.Input.Release(Key.Escape);
+        Assert.Null(r.World.FindObjectOfType<RookPell.Platform.Locks.SafeLock>());
+        Assert.True(LevelState.AllowMovement);
+        Assert.True(r.Door("SafeBooth").ActiveSelf);
+    }
 }
