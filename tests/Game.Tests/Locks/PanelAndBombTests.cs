@@ -241,4 +241,23 @@ public sealed class PanelAndBombTests
         Assert.Equal(win, b.winColorMarker!.GetComponent<MeshRenderer>()!.Material.Color);
         Assert.False(r.Player.ActiveSelf); // the brother is put away while the bomb is open
     }
+
+    [Fact]
+    public void The_beeper_speeds_up_at_5_seconds_and_beeps_every_frame_in_the_last_2()
+    {
+        var r = new LockRun();
+        var b = Bomb(r);
+        b.timeLeft = 10.5f;
+        b.beeperCount = 0f;
+        var beeps = new List<float>();
+        while (b.timeLeft > 0.05f)
+        {
+            b.RunClock(LockRun.Frame);
+            if (b.beeperCount == 0f) beeps.Add(b.timeLeft);
+        }
+        static int Between(List<float> at, float hi, float lo) => at.Count(t => t <= hi && t > lo);
+        Assert.InRange(Between(beeps, 10f, 5f), 5, 6);   // about every 0.91 s
+        Assert.InRange(Between(beeps, 5f, 2f), 6, 7);    // about every 0.45 s
+        Assert.InRange(Between(beeps, 2f, 0.05f), 110, 118); // every frame
+    }
 }
