@@ -64,6 +64,7 @@ public sealed class ZrBombLock : LockMinigame, IGuiDrawer
     [RuntimeState] public bool success, failure;
 
     bool _cuttersShown;
+    int _shownTenths = int.MinValue;
 
     public override LockKind Kind => LockKind.BombLock;
     public override string RequiredTool => requiredTool;
@@ -174,7 +175,13 @@ public sealed class ZrBombLock : LockMinigame, IGuiDrawer
         timeLeft -= dt * timerSpeed;
         minutes = (int)MathF.Floor(timeLeft / 60f);
         seconds = (int)MathF.Floor(timeLeft - 60f * minutes);
-        if (timerObject.Alive()?.GetComponent<TextMesh>() is { } text) text.Text = TimerText;
+        // The display changes ten times a second; its text is made only then.
+        int tenthsLeft = (int)MathF.Floor(timeLeft * 10f + 1e-3f);
+        if (tenthsLeft != _shownTenths && timerObject.Alive()?.GetComponent<TextMesh>() is { } text)
+        {
+            text.Text = TimerText;
+            _shownTenths = tenthsLeft;
+        }
         if (timeLeft > 10f) return;
         beeperCount += dt * timerSpeedChange;
         float flash = beeperCount >= 1f ? 0.2f

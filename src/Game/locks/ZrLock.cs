@@ -18,6 +18,8 @@ public sealed class ZrLock : LockPickGame
     public Text? Txt_PinHealth;
     public Text? Txt_Instruction;
 
+    int _shownLeft = int.MinValue, _shownHealth = int.MinValue;
+
     protected override int ToolIndex => requiredToolIndex;
     protected override float ExitDelay => 2f;
     protected override bool LogsControls => false;
@@ -28,8 +30,12 @@ public sealed class ZrLock : LockPickGame
     protected override void OnAfterFrame()
     {
         base.OnAfterFrame();
-        if (Txt_PinLeft.Alive() is { } left) left.Value = picksLeftText + PicksLeft.ToString(CultureInfo.InvariantCulture);
-        if (Txt_PinHealth.Alive() is { } health) health.Value = pickHealthText + HealthPercent.ToString(CultureInfo.InvariantCulture);
+        // The texts are rebuilt only when their numbers change, so a steady frame makes no new strings.
+        int left = PicksLeft, health = HealthPercent;
+        if (left != _shownLeft && Txt_PinLeft.Alive() is { } l) l.Value = picksLeftText + left.ToString(CultureInfo.InvariantCulture);
+        if (health != _shownHealth && Txt_PinHealth.Alive() is { } h) h.Value = pickHealthText + health.ToString(CultureInfo.InvariantCulture);
+        _shownLeft = left;
+        _shownHealth = health;
         // The instruction says what this player does: the mouse and keys on a desktop, touches on a touch screen.
         if (Txt_Instruction.Alive() is { } help) help.Value = TouchPlay ? descriptionMobile : description;
     }

@@ -52,6 +52,7 @@ public sealed class ZrPanelLock : LockMinigame
 
     bool _plugging;
     Renderer? _lit;
+    int _shownMoves = int.MinValue;
     AudioSource? Source => GetComponent<AudioSource>();
 
     protected override void OnFirstFrame()
@@ -213,7 +214,9 @@ public sealed class ZrPanelLock : LockMinigame
 
     protected override void OnAfterFrame()
     {
-        if (Text_Left.Alive() is { } t) t.Value = movesLeftText + movesLeft.ToString(CultureInfo.InvariantCulture);
+        if (movesLeft == _shownMoves || Text_Left.Alive() is not { } t) return;
+        t.Value = movesLeftText + movesLeft.ToString(CultureInfo.InvariantCulture);
+        _shownMoves = movesLeft;
     }
 
     // The socket under the pointer glows, so the player sees what a click would take.
