@@ -181,4 +181,35 @@ public sealed class PickLockTests
         Assert.True(LevelState.AllowMovement);
         Assert.False(r.World.App.PointerLocked);
     }
+
+    [Fact]
+    public void On_a_touch_screen_a_finger_on_the_top_half_swings_the_pin_and_one_on_the_bottom_half_turns()
+    {
+        var r = new LockRun();
+        var pick = Picking(r);
+        pick.controlsType = "android"; // as a phone's platform name would set it
+
+        // The top half: the touch becomes the pin's finger, and sliding it swings the pin.
+        r.Input.Pointer = new System.Numerics.Vector2(640f, 200f);
+        r.Input.Buttons[0] = true;
+        r.Step(1);
+        Assert.Equal(0, pick.touchLockpickIndex);
+        r.Input.Pointer = new System.Numerics.Vector2(960f, 200f);
+        r.Step(1);
+        Assert.Equal(45f, pick.PickAngle, 1);
+        r.Input.Buttons[0] = false;
+        r.Step(2);
+        Assert.Equal(-1, pick.touchLockpickIndex);
+
+        // The bottom half: the turn finger; held still, it turns the cylinder (the sweet spot is at 0, the pin at 45: it strains).
+        r.Input.Pointer = new System.Numerics.Vector2(640f, 600f);
+        r.Input.Buttons[0] = true;
+        r.StepSeconds(0.5f);
+        Assert.Equal(0, pick.touchUnlockIndex);
+        Assert.True(pick.lockpickHealthCount < pick.lockpickHealth - 0.3f);
+        Assert.Equal(45f, pick.PickAngle, 0); // a turning finger does not swing the pin
+        r.Input.Buttons[0] = false;
+        r.Step(2);
+        Assert.Equal(-1, pick.touchUnlockIndex);
+    }
 }
