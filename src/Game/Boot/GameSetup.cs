@@ -30,6 +30,8 @@ public static class GameSetup
         Engine.Audio.ClipSynth.RegisterAll(world.Assets); // the sounds, made by code
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
+        // The clay look's shader and its background atlas, made here rather than loaded.
+        RookPell.Effects.ClayAtlas.Register(world.Assets);
     }
 
     /// <summary>Everything a run of the game needs before its first scene loads.</summary>
