@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.UI;
 using RookPell.Level;
@@ -49,6 +50,8 @@ public abstract class LockPickGame : LockMinigame
     public float cylinderTurn = 90f;
     /// <summary>How far out the pin starts while it slides into the keyhole (its local -z).</summary>
     public float pickSlide = 0.6f;
+    /// <summary>The colour a pin wears to as its health runs out.</summary>
+    public Color strainColor = new(0.9f, 0.15f, 0.1f);
 
     [RuntimeState] public int lockState;
     [RuntimeState] public float lockpickHealthCount;
@@ -60,6 +63,9 @@ public abstract class LockPickGame : LockMinigame
 
     Vector3 _pickHome;
     bool _homeKnown;
+    readonly List<Renderer> _pinParts = new();
+    readonly List<Color> _pinColors = new();
+    int _shownWear = -1;
 
     public override LockKind Kind => LockKind.PickLock;
     public override string RequiredTool => "bobby pin";
@@ -115,6 +121,8 @@ public abstract class LockPickGame : LockMinigame
         {
             _pickHome = pick.Transform.LocalPosition;
             _homeKnown = true;
+            pick.GetComponentsInChildren(_pinParts);
+            foreach (var part in _pinParts) _pinColors.Add(part.Material.Color);
         }
     }
 
@@ -342,6 +350,14 @@ public abstract class LockPickGame : LockMinigame
     // and with its own clip after a break.
     void Pose()
     {
+        // A straining pin reddens as it wears, so the player sees it is about to go.
+        int wear = 100 - HealthPercent;
+        if (wear != _shownWear)
+        {
+            _shownWear = wear;
+            for (int i = 0; i < _pinParts.Count; i++)
+                if (_pinParts[i].Alive() is { } part) part.Material.Color = Color.Lerp(_pinColors[i], strainColor, wear / 100f);
+        }
         if (cylinder.Alive() is { } cyl && Clips?[UnlockClip] is { } unlock)
             cyl.Transform.LocalEulerAngles = new Vector3(0f, 0f, -unlock.NormalizedTime * cylinderTurn);
         if (lockpick.Alive() is not { } pick || !_homeKnown) return;
