@@ -6,6 +6,7 @@ static class Registry
     public static void RegisterAll()
     {
         Program.Register("core", _ => CoreBench.Run());
+        Program.Register("driving", DrivingBench.Run);
         Program.Register("level", LevelBench.Run);
         Program.Register("locks", _ => LocksBench.Run());
         Program.Register("navigation", _ => NavigationBench.Run());
