@@ -8,6 +8,7 @@ static class Registry
         Program.Register("core", _ => CoreBench.Run());
         Program.Register("driving", DrivingBench.Run);
         Program.Register("level", LevelBench.Run);
+        Program.Register("locks", _ => LocksBench.Run());
         Program.Register("navigation", _ => NavigationBench.Run());
         Program.Register("physics", PhysicsBench.Run);
         Program.Register("render", RenderBench.Run);

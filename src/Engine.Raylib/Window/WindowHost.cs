@@ -105,6 +105,7 @@ public static unsafe class WindowHost
         bool captured = false;
         var screenshotKey = ToDeviceKey(options.ScreenshotKey);
         bool focused = Rl.IsWindowFocused();
+        bool pointerHidden = false;
 
         while (true)
         {
@@ -133,6 +134,13 @@ public static unsafe class WindowHost
                 pacer.Stepped(dt);
             }
             double drawStart = clock.Elapsed.TotalSeconds;
+
+            if (world.App.PointerLocked != pointerHidden)
+            {
+                pointerHidden = world.App.PointerLocked;
+                if (pointerHidden) Rl.HideCursor();
+                else Rl.ShowCursor();
+            }
 
             if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
             if (Rl.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
