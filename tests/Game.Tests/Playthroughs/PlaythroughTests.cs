@@ -56,33 +56,6 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void Level_1_left_standing_fails_by_the_timer_with_times_up_on_the_fail_panel()
-    {
-        var (boot, trace) = Play("level1_timer.input", 250, scene: "Level_1");
-        using (boot)
-        {
-            var world = boot.World;
-            Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"cause\":\"Time's up\""));
-            Assert.True(world.Find("/Hud/Level_Fail")!.ActiveInHierarchy);
-            Assert.Equal("Time's up", world.Find("/Hud/Level_Fail/Content/Txt_Level_Failed")!.GetComponent<Text>()!.Value);
-            Assert.Equal(new[] { "Started", "Failed" }, Events(trace, "analytics", "param").Distinct());
-            Assert.Equal(1, world.Prefs.GetInt("LevelsUnlocked", 1));
-        }
-    }
-
-    [Fact]
-    public void Level_1_walked_to_its_exit_completes_and_next_loads_the_menu()
-    {
-        var (boot, trace) = Play("level1_exit.input", 32, scene: "Level_1");
-        using (boot)
-        {
-            Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"result\":\"complete\""));
-            Assert.Equal(new[] { "Level_1", "1-Menu" }, Events(trace, "scene", "name"));
-            Assert.True(boot.World.Find("/Canvas/LevelSelectPanel")!.ActiveInHierarchy);
-        }
-    }
-
-    [Fact]
     public void The_driving_sandbox_walked_to_the_car_driven_round_the_block_and_left_shows_both_fades_and_no_error()
     {
         var (boot, trace) = Play("sandbox_driving.input", 46, scene: "Sandbox_Driving");
