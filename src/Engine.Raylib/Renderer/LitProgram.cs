@@ -14,9 +14,9 @@ internal sealed unsafe class LitProgram : IDisposable
     readonly int _lightVP, _shadowParams, _pointCount, _pointPos, _pointColor, _fogColor, _fogRange, _screen, _vignette;
     public readonly bool Valid;
 
-    public LitProgram(bool textured, Engine.Data.Log log)
+    public LitProgram(bool textured, bool lamps, Engine.Data.Log log)
     {
-        Shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, textured ? LitShaderSource.FragmentTextured : LitShaderSource.Fragment);
+        Shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(textured, lamps));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) log.Warning("The lit shader did not compile; drawing without lighting.");
         _lightDir = Loc("lightDir");
@@ -53,11 +53,11 @@ internal sealed unsafe class LitProgram : IDisposable
     }
 
     /// <summary>The sun's shadow map (texture id 0: none) and the matrix from world space to its clip space.</summary>
-    public void SetShadow(uint depthTexture, in Matrix4x4 lightViewProjection, float strength, float texel)
+    public void SetShadow(uint depthTexture, in Matrix4x4 lightViewProjection, float strength, float bias)
     {
         Material.Maps[(int)MaterialMapIndex.Normal].Texture = new Texture2D { Id = depthTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (_lightVP >= 0) Rl.SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(lightViewProjection));
-        Set(_shadowParams, new Vector3(depthTexture != 0 ? 1f : 0f, strength, texel));
+        Set(_shadowParams, new Vector3(depthTexture != 0 ? 1f : 0f, strength, bias));
     }
 
     public void SetPointLights(ReadOnlySpan<Vector4> positionRange, ReadOnlySpan<Vector3> colors)

@@ -19,7 +19,9 @@ namespace Engine.Raylib.Renderer;
 public sealed partial class RaylibRenderer : IDisposable
 {
     readonly Log _log;
-    readonly LitProgram _lit, _litTextured;
+    // Plain, textured, plain with lamps, textured with lamps.
+    readonly LitProgram[] _programs;
+    bool _lampsOn;
     readonly ChunkPool _pool = new();
     readonly List<GeometryBatch> _batches = new();
     readonly List<Camera> _cameras = new();
@@ -29,7 +31,7 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly List<Light> _pointLights = new();
     readonly GeometryBatch _cellScratch = new();
     readonly ShadowMap _shadowMap;
-    int _frame;
+    int _frame, _cellsVersion;
     readonly List<RenderItem> _items = new();
     readonly List<ShadowItem> _shadows = new();
     readonly List<LineRenderer> _lines = new();
@@ -55,8 +57,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         _log = log;
-        _lit = new LitProgram(false, log);
-        _litTextured = new LitProgram(true, log);
+        _programs = [new LitProgram(false, false, log), new LitProgram(true, false, log), new LitProgram(false, true, log), new LitProgram(true, true, log)];
         _shadowMap = new ShadowMap(log);
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         (_font, _ownFont) = LoadWorldFont();
@@ -65,6 +66,9 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Draw calls and vertices of the last frame, for the stats overlay.</summary>
     public int DrawCalls { get; private set; }
     public int Vertices { get; private set; }
+
+    /// <summary>The time the last frame spent reading the scene and keeping the still geometry's buffers (before any drawing).</summary>
+    public double GatherMilliseconds { get; private set; }
 
     /// <summary>Draws the sun's shadow map and the point lights (on by default; the render benchmark compares both).</summary>
     public bool ShadowsAndLights { get; set; } = true;
@@ -80,8 +84,10 @@ public sealed partial class RaylibRenderer : IDisposable
         Vertices = 0;
         _pool.BeginFrame();
         _frame++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(world);
         UpdateCells();
+        GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_cameras.Count == 0)
             Rl.ClearBackground(new Raylib_cs.Color(20, 22, 26, 255));
         foreach (var cam in _cameras) DrawCameraWithEffects(world, cam, width, height);
@@ -249,11 +255,13 @@ public sealed partial class RaylibRenderer : IDisposable
             if (cell.SeenFrame != _frame)
             {
                 cell.Dispose();
+                _cellsVersion++;
                 _cells.Remove(cell.Key);
                 _cellList.RemoveAt(i);
                 continue;
             }
             if (!cell.Stale) continue;
+            _cellsVersion++;
             _cellScratch.Count = 0;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
@@ -273,6 +281,8 @@ public sealed partial class RaylibRenderer : IDisposable
             cell.BuiltCount = cell.Items.Count;
         }
     }
+
+    LitProgram Program(bool textured) => _programs[(textured ? 1 : 0) + (_lampsOn ? 2 : 0)];
 
     MeshInfo Info(Engine.Rendering.Mesh mesh)
     {
@@ -373,8 +383,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _cells.Clear();
         _shadowMap.Dispose();
         _pool.Dispose();
-        _lit.Dispose();
-        _litTextured.Dispose();
+        foreach (var p in _programs) p.Dispose();
         if (_ownFont) Rl.UnloadFont(_font);
     }
 }

@@ -10,6 +10,7 @@ namespace Engine.Raylib.Renderer;
 public sealed partial class RaylibRenderer
 {
     const int RlCullFront = 0, RlCullBack = 1;
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
 
     /// <summary>Draws one camera's view into the current target of that size (which must be bound).</summary>
     void DrawCameraView(Camera cam, int targetW, int targetH)
@@ -39,11 +40,10 @@ public sealed partial class RaylibRenderer
         bool lit = ShadowsAndLights && !cam.Orthographic;
         bool shadows = lit && _shadowMap.Valid && (_light.Alive()?.Shadows ?? true) && _settings.SunShadowStrength > 0f;
         if (shadows) DrawShadowPass(cam, lightDir, camPos);
-        for (int i = 0; i < 2; i++)
+        foreach (var p in _programs)
         {
-            var p = i == 0 ? _lit : _litTextured;
             p.SetScene(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B), camPos);
-            p.SetShadow(shadows ? _shadowMap.DepthTexture : 0, _shadowMap.ViewProjection, MathX.Clamp01(_settings.SunShadowStrength), 0.7f / ShadowMap.Size);
+            p.SetShadow(shadows ? _shadowMap.DepthTexture : 0, _shadowMap.ViewProjection, MathX.Clamp01(_settings.SunShadowStrength), 0.002f);
             var fog = _settings.FogColor;
             p.SetMood(new Vector3(fog.R, fog.G, fog.B), _settings.FogStart, _settings.FogEnd, cam.Orthographic ? 0f : MathX.Clamp01(_settings.Vignette), new Vector4(vx, vy, vw, vh));
         }
@@ -97,7 +97,7 @@ public sealed partial class RaylibRenderer
                 continue;
             }
             var k = cell.Key;
-            var program = k.Textured ? _litTextured : _lit;
+            var program = Program(k.Textured);
             program.SetSurface(Vector3.Zero, vertexEmission: true, k.Unlit, k.Highlight);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = k.Textured ? new Raylib_cs.Texture2D { Id = k.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : _white;
             Rl.DrawMesh(cell.Mesh, program.Material, Matrix4x4.Identity);
@@ -117,15 +117,24 @@ public sealed partial class RaylibRenderer
         var lightFrustum = new Frustum(_shadowMap.ViewProjection);
 
         int savedFbo = (int)Rlgl.GetActiveFramebuffer();
-        Rlgl.EnableFramebuffer(_shadowMap.Framebuffer);
-        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
-        Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_shadowMap.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_shadowMap.View));
+        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        DrawCells(cam, lightFrustum, shadowPass: true);
+        if (!GlDirect.CanCopyDepth || _shadowMap.StillDepthStale(lightDir, _cellsVersion, cam.CullingMask))
+        {
+            Rlgl.EnableFramebuffer(_shadowMap.StillFramebuffer);
+            Rlgl.ClearScreenBuffers();
+            DrawCells(cam, lightFrustum, shadowPass: true);
+            Rlgl.DrawRenderBatchActive();
+        }
+        // Start from the still depth and add what moves.
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _shadowMap.StillFramebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _shadowMap.Framebuffer);
+        GlDirect.CopyDepth(ShadowMap.Size);
+        Rlgl.EnableFramebuffer(_shadowMap.Framebuffer);
         foreach (var b in _batches)
             if (!b.Transparent && !b.Unlit && b.Count > 0)
             {
@@ -171,8 +180,8 @@ public sealed partial class RaylibRenderer
                 _pointScore[slot] = score;
             }
         }
-        _lit.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
-        _litTextured.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
+        _lampsOn = n > 0;
+        foreach (var p in _programs) p.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
     }
 
     void DrawBatch(GeometryBatch b)
@@ -180,7 +189,7 @@ public sealed partial class RaylibRenderer
         if (b.Count == 0) return;
         DrawCalls += (b.Count + GpuChunk.Capacity - 1) / GpuChunk.Capacity;
         Vertices += b.Count;
-        b.Draw(_pool, b.Textured ? _litTextured : _lit, _white);
+        b.Draw(_pool, Program(b.Textured), _white);
     }
 
     void AddToBatch(in RenderItem item)

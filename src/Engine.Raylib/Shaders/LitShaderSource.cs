@@ -36,8 +36,7 @@ internal static class LitShaderSource
         out vec3 fragSun;
         out vec3 fragWorld;
         out vec3 fragNormal;
-        out vec3 fragShadow;
-        out float fragFog;
+        out vec4 fragShadow; // shadow map position, fog amount
         void main()
         {
             vec3 n = mat3(matNormal) * vertexNormal;
@@ -61,20 +60,20 @@ internal static class LitShaderSource
                 sun = vec3(0.0);
             }
             vec4 ls = lightVP * vec4(worldPos + n * 0.04, 1.0);
-            fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
+            float fog = fogRange.y > fogRange.x ? clamp((distance(worldPos, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            fragShadow = vec4(ls.xyz / ls.w * 0.5 + 0.5, fog);
             fragAmbient = amb * albedo.rgb + glow;
             fragSun = sun * albedo.rgb;
             fragColor = vec4(albedo.rgb * (1.0 - plain), albedo.a);
             fragWorld = worldPos;
             fragNormal = len2 > 1e-10 && plain < 0.5 ? n : vec3(0.0);
-            fragFog = fogRange.y > fogRange.x ? clamp((distance(worldPos, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The pixel stage: the sun's shadow from the shadow map (four taps), a few point lights, fog and vignette.
-    /// <c>TEXTURED</c> is defined for the variant that multiplies by the material's texture.</summary>
+    /// <summary>The pixel stage: the sun's shadow from the shadow map (one filtered compare), a few point lights, fog and vignette.
+    /// <c>TEXTURED</c> and <c>LAMPS</c> pick the variant.</summary>
     const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -82,11 +81,10 @@ internal static class LitShaderSource
         in vec3 fragSun;
         in vec3 fragWorld;
         in vec3 fragNormal;
-        in vec3 fragShadow;
-        in float fragFog;
+        in vec4 fragShadow;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform vec3 shadowParams; // on, strength, texel size
+        uniform sampler2DShadow shadowMap;
+        uniform vec3 shadowParams; // on, strength, depth bias
         uniform int pointCount;
         uniform vec4 pointPos[4];   // position, range
         uniform vec3 pointColor[4];
@@ -94,23 +92,18 @@ internal static class LitShaderSource
         uniform vec4 screenParams;  // viewport x, y, w, h in pixels
         uniform float vignette;
         out vec4 finalColor;
-        float lit(vec2 uv, float depth)
-        {
-            return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
-        }
         void main()
         {
             float sunVis = 1.0;
             if (shadowParams.x > 0.5 && fragShadow.x > 0.0 && fragShadow.x < 1.0 && fragShadow.y > 0.0 && fragShadow.y < 1.0 && fragShadow.z < 1.0)
             {
-                float t = shadowParams.z;
-                float d = fragShadow.z - 0.0015;
-                float s = lit(fragShadow.xy + vec2(-t, -t), d) + lit(fragShadow.xy + vec2(t, -t), d)
-                        + lit(fragShadow.xy + vec2(-t, t), d) + lit(fragShadow.xy + vec2(t, t), d);
-                sunVis = 1.0 - shadowParams.y * (1.0 - s * 0.25);
+                // One compare with linear filtering: the hardware blends the four nearest texels.
+                float s = texture(shadowMap, vec3(fragShadow.xy, fragShadow.z - shadowParams.z));
+                sunVis = 1.0 - shadowParams.y * (1.0 - s);
             }
             vec3 color = fragAmbient + fragSun * sunVis;
-            if (pointCount > 0 && dot(fragNormal, fragNormal) > 0.5)
+        #ifdef LAMPS
+            if (dot(fragNormal, fragNormal) > 0.5)
             {
                 vec3 lamp = vec3(0.0);
                 for (int i = 0; i < pointCount; i++)
@@ -123,19 +116,22 @@ internal static class LitShaderSource
                 }
                 color += fragColor.rgb * lamp;
             }
+        #endif
             vec4 outColor = vec4(color, fragColor.a);
         #ifdef TEXTURED
             outColor *= texture(texture0, fragTexCoord);
         #endif
-            outColor.rgb = mix(outColor.rgb, fogColor, fragFog);
+            outColor.rgb = mix(outColor.rgb, fogColor, fragShadow.w);
             vec2 q = (gl_FragCoord.xy - screenParams.xy) / screenParams.zw - 0.5;
             outColor.rgb *= 1.0 - vignette * smoothstep(0.35, 0.85, length(q * vec2(1.1, 1.0)) * 1.25);
             finalColor = outColor;
         }
         """;
 
-    public const string Fragment = "#version 330\n" + FragmentBody;
-    public const string FragmentTextured = "#version 330\n#define TEXTURED\n" + FragmentBody;
+    /// <summary>The pixel stage with or without the material's texture and the point lights (a view with
+    /// no lamps near it pays nothing for them).</summary>
+    public static string Fragment(bool textured, bool lamps) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lamps ? "#define LAMPS\n" : "") + FragmentBody;
 
     /// <summary>The shadow map's pass: depth only.</summary>
     public const string DepthVertex = """
@@ -150,10 +146,8 @@ internal static class LitShaderSource
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 
