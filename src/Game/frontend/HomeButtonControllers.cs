@@ -28,9 +28,9 @@ public sealed class HomeButtonControllers : Component
 
     protected override void OnCreated()
     {
-        DefineRoutine("MainMenu_To_LevelSelection", MainMenu_To_LevelSelection);
-        DefineRoutine("LevelSelection_To_MainMenu", LevelSelection_To_MainMenu);
-        DefineRoutine<int>("LevelSelection_To_GamePlay", LevelSelection_To_GamePlay);
+        DefineRoutine(nameof(MainMenu_To_LevelSelection), MainMenu_To_LevelSelection);
+        DefineRoutine(nameof(LevelSelection_To_MainMenu), LevelSelection_To_MainMenu);
+        DefineRoutine<int>(nameof(LevelSelection_To_GamePlay), LevelSelection_To_GamePlay);
 
         FadeObject.Alive()?.SetActive(false);
         switch (LevelState.MenuScreen)
@@ -68,13 +68,13 @@ public sealed class HomeButtonControllers : Component
         if (LoadImage.Alive() is { } img) img.FillAmount = p;
     }
 
-    public void BtnPlay() => StartRoutine("MainMenu_To_LevelSelection");
-    public void BtnBack() => StartRoutine("LevelSelection_To_MainMenu");
+    public void BtnPlay() => StartRoutine(nameof(MainMenu_To_LevelSelection));
+    public void BtnBack() => StartRoutine(nameof(LevelSelection_To_MainMenu));
 
     public void LevelLoader(int levelIndex)
     {
-        StartRoutine("LevelSelection_To_GamePlay", levelIndex);
-        StartRoutine("InterstitialDelay", InterstitialDelay());
+        StartRoutine(nameof(LevelSelection_To_GamePlay), levelIndex);
+        StartRoutine(nameof(InterstitialDelay), InterstitialDelay());
         Addons.HideAllBanners(World);
     }
 

@@ -8,6 +8,10 @@ namespace RookPell.Hud;
 
 public sealed partial class UIController
 {
+    // Routine names that are part of the HUD's interface and differ from their method names.
+    public const string ResumeRoutine = "_Btn_Resume";
+    public const string LoadSceneRoutineName = "LoadScene";
+
     public const string MenuScene = "1-Menu";
 
 
@@ -16,9 +20,9 @@ public sealed partial class UIController
 
     protected override void OnCreated()
     {
-        DefineRoutine("Co_LevelStart", Co_LevelStart);
-        DefineRoutine("_Btn_Resume", Resume);
-        DefineRoutine<string>("LoadScene", LoadSceneRoutine);
+        DefineRoutine(nameof(Co_LevelStart), Co_LevelStart);
+        DefineRoutine(ResumeRoutine, Resume);
+        DefineRoutine<string>(LoadSceneRoutineName, LoadSceneRoutine);
     }
 
     protected override void OnFirstFrame()
@@ -32,9 +36,10 @@ public sealed partial class UIController
         if (World.Input.GetKeyDown(Key.Return) && Level_Start.Alive() is { ActiveInHierarchy: true }) Btn_LevelStart();
         // On the desktop V works the run button, while the on-foot controls are on screen.
         if (World.Input.GetKeyDown(Key.V) && TopDownController.Alive() is { ActiveInHierarchy: true } && !LevelState.GameOver) Run_Toggle();
+        CarKeys();
     }
 
-    public void Btn_LevelStart() => StartRoutine("Co_LevelStart");
+    public void Btn_LevelStart() => StartRoutine(nameof(Co_LevelStart));
 
     IEnumerator<Wait> Co_LevelStart()
     {
@@ -87,7 +92,7 @@ public sealed partial class UIController
         Addons.SlideFirstChild(Level_Pause, 700f, 1f);
         Addons.HideAllBanners(World);
         World.Time.TimeScale = 1f;
-        StartRoutine("_Btn_Resume");
+        StartRoutine(ResumeRoutine);
     }
 
     IEnumerator<Wait> Resume()
@@ -132,7 +137,7 @@ public sealed partial class UIController
     void StartLoad(string scene)
     {
         Level_Load.Alive()?.SetActive(true);
-        StartRoutine("LoadScene", scene);
+        StartRoutine(LoadSceneRoutineName, scene);
     }
 
     IEnumerator<Wait> LoadSceneRoutine(string scene)

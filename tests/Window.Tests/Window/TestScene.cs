@@ -17,15 +17,13 @@ sealed class TestScene
     public static readonly Color PanelColour = new(0.1f, 0.75f, 0.3f);
 
     public readonly World World;
-    public readonly MemoryLogSink LogLines = new();
+    public readonly MemoryLogSink LogLines;
     public readonly Camera Camera;
     public Image? Panel;
 
     public TestScene(bool withUi = true)
     {
-        var log = new Log { EchoToConsole = false };
-        log.AddSink(LogLines);
-        World = new World(log) { RethrowExceptions = true };
+        World = new World(TestLog.New(out LogLines)) { RethrowExceptions = true };
 
         var settings = new SceneObject("Lighting");
         settings.AddComponent<RenderSettings>();

@@ -94,17 +94,17 @@ public sealed partial class PlayerCharacterController
     void LockOnInput()
     {
         var row = actionsController.LockOn;
-        if (row.use && Down(row.input)) Object.SendMessage("Look_Enemy");
+        if (row.use && Down(row.input)) Object.SendMessage(MessageNames.Look_Enemy);
     }
 
     void StealthInput()
     {
-        if (Down(actionsController.Stealth.input) && CanTakeDown()) Object.SendMessage("Stealth_Look_Enemy");
+        if (Down(actionsController.Stealth.input) && CanTakeDown()) Object.SendMessage(MessageNames.Stealth_Look_Enemy);
     }
 
     void ShackleInput()
     {
-        if (Down(actionsController.Shackle.input) && CanTakeDown()) Object.SendMessage("Shackle_Look_Enemy");
+        if (Down(actionsController.Shackle.input) && CanTakeDown()) Object.SendMessage(MessageNames.Shackle_Look_Enemy);
     }
 
     // Weapons are never dropped in this game.

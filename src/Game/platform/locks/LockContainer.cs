@@ -22,8 +22,8 @@ public sealed class LockContainer : Component
     public SceneObject? lockObject;
     public bool locked = true;
     public SceneObject? messageReceiver;
-    public List<string> successMessages = new();
-    public List<string> failureMessages = new();
+    [MessageName(Receiver = nameof(messageReceiver))] public List<string> successMessages = new();
+    [MessageName(Receiver = nameof(messageReceiver))] public List<string> failureMessages = new();
     /// <summary>Switch the activator off while its minigame is open (the minigame shows it again when it closes).</summary>
     public bool hideActivator;
 

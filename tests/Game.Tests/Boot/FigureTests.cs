@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using RookPell.Boot;
 
-namespace Window.Tests.Rendering;
+namespace Game.Tests.Boot;
 
 public class FigureTests
 {
