@@ -26,9 +26,9 @@ public sealed class SceneLookTests : IDisposable
     [DisplayTheory]
     // Where to look for shade and for lit floor beside the standing figure, in world units from its feet:
     // Rook stands in the shade of the corridor's south wall with the lamp-lit cell floor before him;
-    // the car's shadow falls on its left (the sun comes from the east and behind).
+    // the red car, parked on the town block, throws its shadow to its left (the sun is in the south-east).
     [InlineData("Level_1", "/Brothers/Rook", 0f, -1.0f, 0f, 2.2f)]
-    [InlineData("Sandbox_Driving", "/Car", -1.2f, -0.8f, 1.8f, -0.8f)]
+    [InlineData("Sandbox_Driving", "/Car_Red", -1.2f, -0.8f, 1.8f, -0.8f)]
     public void A_fixed_frame_of_the_scene_shows_shadows_colours_and_its_map_and_matches_its_golden(string scene, string standing, float shadeX, float shadeZ, float litX, float litZ)
     {
         var (png, world) = Shoot(scene);
