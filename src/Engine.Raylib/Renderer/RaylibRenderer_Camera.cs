@@ -143,6 +143,8 @@ public sealed partial class RaylibRenderer
             }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
+        // The view's clear draws its sky with the depth test off, as every view starts.
+        Rlgl.DisableDepthTest();
         if (savedFbo != 0) Rlgl.EnableFramebuffer((uint)savedFbo);
         else Rlgl.DisableFramebuffer();
     }

@@ -31,7 +31,9 @@ public sealed class SceneLookTests : IDisposable
     [InlineData("Sandbox_Driving", "/Car_Red", -1.2f, -0.8f, 1.8f, -0.8f)]
     public void A_fixed_frame_of_the_scene_shows_shadows_colours_and_its_map_and_matches_its_golden(string scene, string standing, float shadeX, float shadeZ, float litX, float litZ)
     {
-        var (png, world) = Shoot(scene);
+        var (png, boot) = Shoot(scene);
+        using var _ = boot;
+        var world = boot.World;
         if (Environment.GetEnvironmentVariable("ROOKPELL_REWRITE_GOLDEN") == "1") CompareWithGolden(scene, png);
 
         var cam = Camera.Main(world)!;
@@ -56,7 +58,7 @@ public sealed class SceneLookTests : IDisposable
         CompareWithGolden(scene, png);
     }
 
-    (Png Png, Engine.Core.World World) Shoot(string scene)
+    (Png Png, GameBoot Boot) Shoot(string scene)
     {
         LevelState.ResetForNewRun();
         var input = Path.Combine(_dir, "start.input");
@@ -73,8 +75,16 @@ public sealed class SceneLookTests : IDisposable
         };
         var boot = GameBoot.Create(settings, new Engine.Data.Log { EchoToConsole = false });
         boot.LoadFirstScene(settings.Scene);
-        Assert.Equal(0, WindowRunner.Run(boot, settings));
-        return (Png.Load(shot), boot.World);
+        try
+        {
+            Assert.Equal(0, WindowRunner.Run(boot, settings));
+            return (Png.Load(shot), boot);
+        }
+        catch
+        {
+            boot.Dispose();
+            throw;
+        }
     }
 
     static Light? FindSun(Engine.Core.World world)
