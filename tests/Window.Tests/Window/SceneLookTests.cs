@@ -2,10 +2,9 @@ using System.Numerics;
 using Engine.Rendering;
 using RookPell.Boot;
 using RookPell.Level;
-using Window.Tests.Window;
 using Camera = Engine.Rendering.Camera;
 
-namespace Window.Tests.Rendering;
+namespace Window.Tests.Window;
 
 /// <summary>
 /// A fixed frame of a shipped scene in the real window, looked at as a player would: the sun's shadow
