@@ -44,6 +44,16 @@ public partial class AIMotor : CharacterCore
     public float shootDistance = 8f;
     /// <summary>Seconds between two shots.</summary>
     public float shootInterval = 1f;
+    /// <summary>Seconds a look (a search for opponents, a line of sight) holds before it is taken again. Guards
+    /// look in turn, not all in one frame.</summary>
+    public float sightInterval = 0.2f;
+
+    /// <summary>Sent by name to the armed AI's own object when it fires (its gun component makes the shot).</summary>
+    public const string ShootMessage = "Shoot";
+
+    /// <summary>The game's rules for a death, installed at start-up: run by every motor's death hook, before
+    /// <see cref="DeathHook"/>'s own listeners.</summary>
+    public static Action<AIMotor>? DeathRules;
 
     /// <summary>Set when the AI is created, cleared once its death has been handled.</summary>
     [RuntimeState] public bool Death_Checker;
@@ -59,8 +69,6 @@ public partial class AIMotor : CharacterCore
     float _nextAttack, _nextShot;
     AIStates _stateBeforeChase = AIStates.PatrolWaypoints;
     SceneObject? _faceTarget;
-    readonly List<SceneObject> _candidates = new();
-    readonly List<RaycastHit> _rayHits = new();
 
     public AIAgent agent { get; } = new();
 
@@ -122,7 +130,11 @@ public partial class AIMotor : CharacterCore
     }
 
     /// <summary>The death-hook slot: the game's rules for this death. The base raises <see cref="DeathHook"/>.</summary>
-    protected virtual void RunDeathHook() => DeathHook?.Invoke(this);
+    protected virtual void RunDeathHook()
+    {
+        DeathRules?.Invoke(this);
+        DeathHook?.Invoke(this);
+    }
 
     protected override void OnDeath()
     {
@@ -197,19 +209,32 @@ public partial class AIMotor : CharacterCore
             FindTarget();
             if (currentState != AIStates.Chase) _stateBeforeChase = currentState;
             else CheckActions();
-            var routine = StartStandardRoutine(currentState);
-            yield return Wait.For(routine);
+            // each pass decides in place: a routine object a frame per guard was most of a crowd's garbage
+            RunStandardStep(currentState);
         }
     }
 
     /// <summary>Starts the standard routine of that state under its own name ("Chase").</summary>
     public Routine? StartStandardRoutine(AIStates state) => state switch
     {
-        AIStates.Idle => StartRoutine("Idle", Idle()),
-        AIStates.PatrolSubPoints => StartRoutine("PatrolSubPoints", PatrolSubPoints()),
-        AIStates.PatrolWaypoints => StartRoutine("PatrolWaypoints", PatrolWaypoints()),
-        _ => StartRoutine("Chase", Chase()),
+        AIStates.Idle => StartRoutine(nameof(Idle), Idle()),
+        AIStates.PatrolSubPoints => StartRoutine(nameof(PatrolSubPoints), PatrolSubPoints()),
+        AIStates.PatrolWaypoints => StartRoutine(nameof(PatrolWaypoints), PatrolWaypoints()),
+        _ => StartRoutine(nameof(Chase), Chase()),
     };
+
+    /// <summary>One pass of the standard routine of that state, run in place: the same decisions the routine makes
+    /// in one frame. A look-round at a patrol point goes on over the next passes. Allocates nothing.</summary>
+    public void RunStandardStep(AIStates state)
+    {
+        switch (state)
+        {
+            case AIStates.Idle: IdleStep(); break;
+            case AIStates.PatrolSubPoints: PatrolSubPointsStep(); break;
+            case AIStates.PatrolWaypoints: PatrolWaypointsStep(); break;
+            default: ChaseStep(); break;
+        }
+    }
 
     /// <summary>Keeps the AI on walkable ground. Its paths keep to the navigation grid and the mover to the floor, so there is nothing to correct.</summary>
     public void CheckOnNavMesh() { }

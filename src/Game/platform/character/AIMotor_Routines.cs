@@ -2,35 +2,114 @@ using Engine.Routines;
 
 namespace RookPell.Platform.Character;
 
-/// <summary>The four standard routines. Each decides one step and ends, or ends after its wait at a point.</summary>
+/// <summary>The four standard routines. Each decides one step and ends, or ends after its look-round at a point.
+/// Each routine is its step (<c>IdleStep</c>, ...) repeated while the step says it goes on, so the state loop can run
+/// the steps in place without making a routine a frame.</summary>
 public partial class AIMotor
 {
+    // The look-round at a patrol point: the point, and the seconds it has lasted.
+    SceneObject? _lookPoint;
+    float _looked;
+
     /// <summary>Stands still and watches; a target in sight starts the chase.</summary>
     public IEnumerator<Wait> Idle()
     {
-        _faceTarget = null;
-        agent.ResetPath();
-        if (StartChaseIfSeen()) yield break;
+        IdleStep();
+        yield break;
     }
 
     /// <summary>Walks the waypoints in turn. At a waypoint with sub-points it turns to patrolling those.
     /// With no waypoints it keeps to where it started.</summary>
     public IEnumerator<Wait> PatrolWaypoints()
     {
+        while (PatrolWaypointsStep()) yield return Wait.Frame;
+    }
+
+    /// <summary>Walks the current waypoint's sub-points in turn, then goes on to the next waypoint.</summary>
+    public IEnumerator<Wait> PatrolSubPoints()
+    {
+        while (PatrolSubPointsStep()) yield return Wait.Frame;
+    }
+
+    /// <summary>Goes after the current target (or the nearest opponent when the chase was ordered from
+    /// outside), strikes or shoots in range, and gives up beyond the lost-target distance.</summary>
+    public IEnumerator<Wait> Chase()
+    {
+        ChaseStep();
+        yield break;
+    }
+
+    void IdleStep()
+    {
+        _faceTarget = null;
+        _lookPoint = null;
+        agent.ResetPath();
+        StartChaseIfSeen();
+    }
+
+    /// <returns>Whether it is looking round at the waypoint (the step goes on next frame).</returns>
+    bool PatrolWaypointsStep()
+    {
         _faceTarget = null;
         agent.speed = patrolSpeed;
         agent.stoppingDistance = stoppingDistance;
         var waypoint = CurrentWaypoint();
+        if (waypoint is not null && ReferenceEquals(waypoint, _lookPoint)) return LookRound(waypoint, subPoints: false);
+        _lookPoint = null;
         agent.SetDestination(waypoint?.Transform.Position ?? startPosition);
-        if (StartChaseIfSeen()) yield break;
-        if (waypoint is null || !ReachedNow(waypoint)) yield break;
+        if (StartChaseIfSeen()) return false;
+        if (waypoint is null || !ReachedNow(waypoint)) return false;
+        _lookPoint = waypoint;
+        _looked = 0f;
+        return true;
+    }
 
-        for (float waited = 0f; waited < patrolWaitTime; waited += Time.DeltaTime)
+    /// <returns>Whether it is looking round at the sub-point.</returns>
+    bool PatrolSubPointsStep()
+    {
+        _faceTarget = null;
+        agent.speed = patrolSpeed;
+        agent.stoppingDistance = stoppingDistance;
+        var waypoint = CurrentWaypoint();
+        if (waypoint is null || subPointIndex >= waypoint.Children.Count)
         {
-            yield return Wait.Frame;
-            if (isDead || StartChaseIfSeen()) yield break;
+            _lookPoint = null;
+            NextWaypoint();
+            currentState = AIStates.PatrolWaypoints;
+            return false;
         }
-        if (waypoint.Children.Count > 0)
+        var point = waypoint.Children[subPointIndex];
+        if (ReferenceEquals(point, _lookPoint)) return LookRound(point, subPoints: true);
+        _lookPoint = null;
+        agent.SetDestination(point.Transform.Position);
+        if (StartChaseIfSeen()) return false;
+        if (!ReachedNow(point)) return false;
+        _lookPoint = point;
+        _looked = 0f;
+        return true;
+    }
+
+    bool LookRound(SceneObject point, bool subPoints)
+    {
+        if (isDead || StartChaseIfSeen())
+        {
+            _lookPoint = null;
+            return false;
+        }
+        _looked += Time.DeltaTime;
+        if (_looked < patrolWaitTime) return true;
+        _lookPoint = null;
+        if (subPoints)
+        {
+            subPointIndex++;
+            var waypoint = CurrentWaypoint();
+            if (waypoint is null || subPointIndex >= waypoint.Children.Count)
+            {
+                NextWaypoint();
+                currentState = AIStates.PatrolWaypoints;
+            }
+        }
+        else if (point.Children.Count > 0)
         {
             subPointIndex = 0;
             currentState = AIStates.PatrolSubPoints;
@@ -39,49 +118,18 @@ public partial class AIMotor
         {
             NextWaypoint();
         }
+        return false;
     }
 
-    /// <summary>Walks the current waypoint's sub-points in turn, then goes on to the next waypoint.</summary>
-    public IEnumerator<Wait> PatrolSubPoints()
+    void ChaseStep()
     {
-        _faceTarget = null;
-        agent.speed = patrolSpeed;
-        agent.stoppingDistance = stoppingDistance;
-        var waypoint = CurrentWaypoint();
-        if (waypoint is null || subPointIndex >= waypoint.Children.Count)
-        {
-            NextWaypoint();
-            currentState = AIStates.PatrolWaypoints;
-            yield break;
-        }
-        var point = waypoint.Children[subPointIndex];
-        agent.SetDestination(point.Transform.Position);
-        if (StartChaseIfSeen()) yield break;
-        if (!ReachedNow(point)) yield break;
-
-        for (float waited = 0f; waited < patrolWaitTime; waited += Time.DeltaTime)
-        {
-            yield return Wait.Frame;
-            if (isDead || StartChaseIfSeen()) yield break;
-        }
-        subPointIndex++;
-        if (subPointIndex >= waypoint.Children.Count)
-        {
-            NextWaypoint();
-            currentState = AIStates.PatrolWaypoints;
-        }
-    }
-
-    /// <summary>Goes after the current target (or the nearest opponent when the chase was ordered from
-    /// outside), strikes or shoots in range, and gives up beyond the lost-target distance.</summary>
-    public IEnumerator<Wait> Chase()
-    {
+        _lookPoint = null;
         var target = currentTarget;
         if (!IsValidTarget(target)) target = _target = NearestOpponent(lostTargetDistance, needSight: false);
         if (target is null || FlatDistance(target.Transform.Position, Transform.Position) > lostTargetDistance)
         {
             LoseTarget();
-            yield break;
+            return;
         }
 
         var at = target.Transform.Position;
@@ -89,13 +137,14 @@ public partial class AIMotor
         agent.speed = chaseSpeed;
         if (useGun)
         {
-            bool inView = dist <= shootDistance && HasLineOfSight(target);
+            bool inView = dist <= shootDistance && HasLineOfSightCached(target);
             agent.stoppingDistance = inView ? dist : attackDistance;
             _faceTarget = inView ? target : null;
-            if (inView && Time.Time >= _nextShot)
+            // fires once it has turned to the target, so the gun points where it aims
+            if (inView && Time.Time >= _nextShot && FacingWithin(target, 12f))
             {
                 _nextShot = (float)Time.Time + shootInterval;
-                Object.SendMessage("Shoot");
+                Object.SendMessage(ShootMessage);
             }
         }
         else
