@@ -48,6 +48,9 @@ public static class GameSetup
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);
         InstallAssets(world);
+        // The game's part of the character package: its death rules, and marks that go back to their pool.
+        RookPell.Combat.DeathRules.Install();
+        RookPell.Platform.Character.BulletImpact.Spent = RookPell.Combat.Impacts.Spend;
 
         // A player who wants no ads sets "MainAds.FillRate" to 0 in the preferences. Headless runs
         // have nobody to close an ad, so there the simulated viewer watches each one to its end.
