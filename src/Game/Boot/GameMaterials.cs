@@ -23,6 +23,9 @@ public static class GameMaterials
         ("Crate", new(0.62f, 0.45f, 0.25f), Color.Black),
         ("Metal", new(0.55f, 0.58f, 0.62f), Color.Black),
         ("Sign", new(0.95f, 0.80f, 0.25f), new(0.3f, 0.25f, 0.05f)),
+        ("Blood", new(0.62f, 0.04f, 0.05f), new(0.25f, 0f, 0f)),
+        ("Flash", new(1f, 0.85f, 0.35f), new(1f, 0.8f, 0.3f)),
+        ("Gunmetal", new(0.12f, 0.13f, 0.15f), Color.Black),
     };
 
     public static void Register(AssetCatalog assets)

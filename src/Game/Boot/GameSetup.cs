@@ -23,6 +23,8 @@ public static class GameSetup
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
+        // sounds too, so that a scene check knows the clip names scene files use
+        Engine.Audio.ClipSynth.RegisterAll(world.Assets);
         GameMaterials.Register(world.Assets);
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));

@@ -54,27 +54,34 @@ public sealed partial class PlayerCharacterController
         isCrouching = LevelState.IsCrouch;
     }
 
-    // The level manager's toggle also tells the companion; without one the flag is switched here.
+    // The HUD's crouch button does the same (its sprite too); the level manager's toggle also tells the companion;
+    // without either the flag is switched here.
     void ToggleCrouch()
     {
-        if (World.FindObjectOfType<GameManager>() is { } gm) gm.Crouch_Toggle();
+        if (LevelState.UC is { GM: not null } hud) hud.Crouch_Toggle();
+        else if (World.FindObjectOfType<GameManager>() is { } gm) gm.Crouch_Toggle();
         else LevelState.IsCrouch = !LevelState.IsCrouch;
     }
 
     void AttackInput()
     {
-        if (CanAttack() && Down(actionsController.Attack.input) && CurrentAction is CharacterAction.None or CharacterAction.Roll)
-        {
-            UseStamina(meleeManager!.CurrentStaminaCost);
-            BeginAction(CharacterAction.Punch, punchTime);
-            return;
-        }
+        if (Down(actionsController.Attack.input) && Attack()) return;
         var heavy = actionsController.HeavyAttack;
         if (heavy.use && CanAttack(2f) && Down(heavy.input) && CurrentAction == CharacterAction.None)
         {
             UseStamina(meleeManager!.CurrentStaminaCost * 2f);
             BeginAction(CharacterAction.HeavyPunch, punchTime * 1.4f);
         }
+    }
+
+    /// <summary>The attack row's blow (or, with a gun in hand, its shot) as if its button went down now; false when
+    /// the row's conditions do not allow one.</summary>
+    public bool Attack()
+    {
+        if (isDead || lockMovement || !CanAttack() || CurrentAction is not (CharacterAction.None or CharacterAction.Roll)) return false;
+        UseStamina(meleeManager!.CurrentStaminaCost);
+        BeginAction(CharacterAction.Punch, punchTime);
+        return true;
     }
 
     void DefenseInput()
