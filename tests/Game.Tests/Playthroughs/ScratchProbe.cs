@@ -22,7 +22,7 @@ public sealed class ScratchProbe(ITestOutputHelper output)
         for (int f = 0; f < secs * 60; f++)
         {
             w.Step(1f / 60f);
-            if (f % 30 != 0) continue;
+            if (f % 30 != 0 && !(f > 570 && f < 590)) continue;
             var line = $"{w.Time.Time:F1} ";
             foreach (var n in new[] { "/Brothers/Rook", "/Brothers/Companion_Pell", "/Sleepy_Guard", "/Gunman_West", "/Gunman_East", "/Surrender_Guard" })
             {
@@ -32,7 +32,7 @@ public sealed class ScratchProbe(ITestOutputHelper output)
                 var p = o.Transform.Position;
                 line += $"{o.Name[..4]}({p.X:F1},{p.Z:F1} h{c?.currentHealth:F0}{(o.GetComponent<AIMotor>() is { } ai ? " " + ai.currentState.ToString()[..3] : "")}) ";
             }
-            line += $"K{LevelState.EnemiesKilled}";
+            line += $"K{LevelState.EnemiesKilled} gunH={w.Find("/Brothers/Rook/Arms/Gun_Holder")?.ActiveInHierarchy} gun={w.Find("/Brothers/Rook/Arms/Gun_Holder/Gun")?.ActiveInHierarchy} flash={w.Find("/Brothers/Rook/Arms/Gun_Holder/Gun/Muzzle_Flash")?.ActiveSelf} gp={w.Find("/Brothers/Rook/Arms/Gun_Holder/Gun/Body")?.Transform.Position}";
             output.WriteLine(line);
         }
         w.Trace!.Flush();
