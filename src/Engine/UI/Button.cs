@@ -61,8 +61,11 @@ public class Button : Component, IPointerHandler
             if (!IsAlive) return;
             ClickActions[i]?.Invoke(this);
         }
-        OnClick.Invoke(Report);
+        OnClick.Invoke(_report ??= Report);
     }
+
+    // made once: a method group passed on each click would be a new delegate each time
+    Action<Exception>? _report;
 
     void Report(Exception e) => UiSystem.ReportListener(this, e);
 
