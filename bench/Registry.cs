@@ -12,5 +12,6 @@ static class Registry
         Program.Register("physics", PhysicsBench.Run);
         Program.Register("render", RenderBench.Run);
         Program.Register("scene-load", SceneLoadBench.Run);
+        Program.Register("story", StoryBench.Run);
     }
 }

@@ -87,15 +87,23 @@ public sealed partial class RaylibRenderer
         // Render textures are stored bottom-up: a negative source height turns the image the right way.
         var src = new Rectangle(rx, h - ry - rh, rw, -rh);
         var dst = new Rectangle(rx, ry, rw, rh);
+        // The image is copied, not blended: where the view drew see-through things (shadows, glows) its alpha is
+        // below 1, and blending would mix the screen's old pixels into the frame.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (program is null)
         {
             Rl.DrawTexturePro(source.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            return;
         }
-        Rl.BeginShaderMode(program.Shader);
-        SetPostUniforms(program, mat!, w, h);
-        Rl.DrawTexturePro(source.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rl.EndShaderMode();
+        else
+        {
+            Rl.BeginShaderMode(program.Shader);
+            SetPostUniforms(program, mat!, w, h);
+            Rl.DrawTexturePro(source.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rl.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     unsafe void SetPostUniforms(PostProgram program, Material mat, int w, int h)

@@ -75,6 +75,7 @@ public static unsafe class WindowHost
             if (options.FullScreen) Rl.ToggleBorderlessWindowed();
 
             renderer = new RaylibRenderer(world.Log);
+            world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
             UI.RaylibUi.Load(world);
             var input = new RaylibInputSource();
             if (!options.KeepInputSource || world.InputSource is null) world.InputSource = input;
@@ -86,6 +87,7 @@ public static unsafe class WindowHost
         finally
         {
             world.InputSource = previousSource;
+            world.App.SupportsImageEffects = false;
             UI.RaylibUi.Unload();
             renderer?.Dispose();
             RaylibTextures.UnloadAll();

@@ -16,6 +16,10 @@ public sealed class Application
     public string Platform { get; } =
         OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
+    /// <summary>Whether cameras can draw their image through screen-effect shaders: set by a window host whose
+    /// renderer runs them; false headless, where nothing is drawn.</summary>
+    public bool SupportsImageEffects { get; set; }
+
     /// <summary>Replaces how pages are opened (tests record them; headless runs only log them).</summary>
     public Action<string>? UrlOpener { get; set; }
 

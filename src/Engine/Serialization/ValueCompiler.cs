@@ -41,6 +41,7 @@ internal sealed partial class ValueCompiler
                 if (Convert(f.Field.FieldType, f.Value, where) is { } plan) compiled.Add((f.Field, plan));
             }
             comp.Compiled = compiled.ToArray();
+            CheckCalls(def, comp);
         }
         foreach (var c in def.Children) CompileTree(c);
     }

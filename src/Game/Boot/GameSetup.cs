@@ -3,6 +3,7 @@ using Engine.Data;
 using Engine.Physics;
 using Engine.Serialization;
 using Engine.UI;
+using RookPell.Platform;
 using RookPell.Platform.Ads;
 
 namespace RookPell.Boot;
@@ -23,11 +24,15 @@ public static class GameSetup
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
+        GameCast.Register(world.Assets);
+        GameAnimations.Register(world.Assets);
         // sounds too, so that a scene check knows the clip names scene files use
         Engine.Audio.ClipSynth.RegisterAll(world.Assets);
         GameMaterials.Register(world.Assets);
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
+        // The clay look's shader and its background atlas, made here rather than loaded.
+        RookPell.Effects.ClayAtlas.Register(world.Assets);
     }
 
     /// <summary>Everything a run of the game needs before its first scene loads.</summary>
@@ -39,20 +44,24 @@ public static class GameSetup
         world.Scenes.AddLoader(DevScenes.Loader());
     }
 
+    /// <summary>Plugs the game into its add-on packages (who the player is, health, death, the ad front door).</summary>
+    public static void InstallHooks(World world)
+    {
+        if (world.GetSystem<GameHooks>() is null) GameHooks.Install(world, new LevelHooks(world));
+    }
+
     /// <summary>The engine layers, assets and ad networks, without scene loaders (tests bring their own).</summary>
     public static void InstallSystems(World world, bool headless)
     {
         // Nobody is at a headless run to read a page: name it in the log instead of opening a browser.
         if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
+        InstallHooks(world);
         UiSystem.Of(world);
         PhysicsWorld.Of(world);
         Engine.Animation.AnimationSystem.Of(world);
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);
         InstallAssets(world);
-        // The game's part of the character package: its death rules, and marks that go back to their pool.
-        RookPell.Combat.DeathRules.Install();
-        RookPell.Platform.Character.BulletImpact.Spent = RookPell.Combat.Impacts.Spend;
 
         // A player who wants no ads sets "MainAds.FillRate" to 0 in the preferences. Headless runs
         // have nobody to close an ad, so there the simulated viewer watches each one to its end.

@@ -13,8 +13,7 @@ namespace RookPell.Combat;
 /// </summary>
 public sealed class Character_Weapons : Component
 {
-    public const string RecoverRoutine = "Recover_Previous_Weapon";
-    public const string SetCombatIDMessage = "SetCombatID";
+    public const string RecoverRoutine = nameof(Recover_Previous_Weapon);
     public const string StealthTrigger = "Stealth_Attack";
     public const string ShackleTrigger = "Shackle_Attack";
     /// <summary>Seconds after a take-down before the previous weapon is back in the hand.</summary>
@@ -158,7 +157,8 @@ public sealed class Character_Weapons : Component
 
     void AnnounceCombatID()
     {
-        if (Melee is { } melee) Object.SendMessage(SetCombatIDMessage, melee.GetCombatID());
+        // any component of the character may take it, none must
+        if (Melee is { } melee) Object.SendMessageIfReceived(MessageNames.SetCombatID, melee.GetCombatID());
     }
 
     void SetAttackSprite(Sprite? sprite)

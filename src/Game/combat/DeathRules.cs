@@ -3,16 +3,12 @@ using RookPell.Platform.Character;
 
 namespace RookPell.Combat;
 
-/// <summary>The game's part of an AI's death (guards and companions alike), run once by the motor's death hook in the
+/// <summary>The game's part of an AI's death (guards and companions alike), run once by the motor's death hook (through the game's hooks) in the
 /// frame the death is first noticed: the shackle prompt and button go, the guard's own rules run, its zones are
 /// removed and it stops counting as an enemy.</summary>
 public static class DeathRules
 {
-    public const string EnemyDeadMessage = "EnemyDead";
     static readonly string[] Zones = { "Shackle_Trigger", "Stealth_Trigger", "Crouch_Trigger" };
-
-    /// <summary>Installs the rules into the AI motor (once at start-up).</summary>
-    public static void Install() => AIMotor.DeathRules = Run;
 
     public static void Run(AIMotor ai)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Physics;
+using RookPell.Platform.Character;
 
 namespace RookPell.Combat;
 
@@ -63,6 +64,15 @@ public sealed class EnemyLookAt : Component
         enemy.Transform.LookAt(Transform.Position);
         if (turnAway) enemy.Transform.Rotate(new Vector3(0f, 180f, 0f));
         Transform.LookAt(enemy.Transform.Position);
+    }
+
+    /// <summary>The fire button: the gun in the hand (when the fists are), a turn to the nearest enemy, and the
+    /// attack, which with the gun in hand is a shot.</summary>
+    public void Fire()
+    {
+        if (GetComponent<Character_Weapons>() is { Current_Index: -1 } weapons) weapons.Gun_Only();
+        Look_Enemy();
+        GetComponent<PlayerCharacterController>()?.Attack();
     }
 
     public void Shoot()

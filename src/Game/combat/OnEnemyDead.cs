@@ -17,7 +17,7 @@ public sealed class OnEnemyDead : Component
     public enum DisableAfter { AllEnemyKilled = 0, ThisEnemyKilled = 1, NoOfEnemyKilled = 2 }
 
     public const string LooseCause = "You donot need to kill him";
-    public const string WaitToDisableRoutine = "WaitToDisable";
+    public const string WaitToDisableRoutine = nameof(WaitToDisable);
     /// <summary>Seconds before the body is stripped.</summary>
     public const float StripSeconds = 7f;
 

@@ -6,7 +6,7 @@ namespace RookPell.Combat;
 /// blast, then the lights flicker ten times and go out ("CameraLights", 2.5 s in all).</summary>
 public sealed class Shoot_ : Component
 {
-    public const string CameraLightsRoutine = "CameraLights";
+    public const string CameraLightsRoutine = nameof(CameraLights);
 
     public SceneObject? Muzzle;
     public SceneObject? Lights_Obj;

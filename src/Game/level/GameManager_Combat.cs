@@ -1,16 +1,7 @@
-using RookPell.Combat;
-using RookPell.Platform.Character;
-
 namespace RookPell.Level;
 
-/// <summary>The fire button: the gun in the hand, a turn to the nearest guard, and the attack that fires it.</summary>
+/// <summary>The fire button, forwarded like the other action buttons to the brother under control.</summary>
 public sealed partial class GameManager
 {
-    public void Fire()
-    {
-        if (LevelState.Current_Player is not { } player) return;
-        if (player.GetComponent<Character_Weapons>() is { } weapons && weapons.Current_Index == -1) weapons.Gun_Only();
-        player.GetComponent<EnemyLookAt>()?.Look_Enemy();
-        player.GetComponent<PlayerCharacterController>()?.Attack();
-    }
+    public void Fire() => LevelState.Current_Player?.SendMessage(MessageNames.Fire);
 }

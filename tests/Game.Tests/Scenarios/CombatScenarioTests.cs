@@ -14,11 +14,8 @@ namespace Game.Tests.Scenarios;
 public sealed class CombatScenarioTests
 {
     readonly LevelScenario _s = new();
-    readonly RigInput _input = new();
-
     public CombatScenarioTests()
     {
-        _s.World.InputSource = _input;
         _s.Load("Combat");
         _s.Step(2);
     }
@@ -96,7 +93,7 @@ public sealed class CombatScenarioTests
     {
         Place("/Guard_A", 2f, 5f, yaw: 90f);
         _s.Step(3);
-        _input.Tap.Add(stealth ? Key.P : Key.O);
+        _s.Input.Tap.Add(stealth ? Key.P : Key.O);
         _s.Step();
         var guard = _s.Find("/Guard_A");
         var spot = guard.FindChild(stealth ? "Stealth_Offset" : "Shackle_Offset")!;
@@ -168,7 +165,7 @@ public sealed class CombatScenarioTests
         Place("/Guard_A", 4f, 4f, yaw: 0f);
         _s.Step(3);
         var guard = Motor("Guard_A");
-        _input.Tap.Add(Key.X);
+        _s.Input.Tap.Add(Key.X);
         _s.Step(30);
         Assert.Equal(0, Weapons.Current_Index);
         Assert.True(guard.currentHealth < guard.maxHealth);
@@ -315,7 +312,7 @@ public sealed class CombatScenarioTests
     {
         var button = _s.Get<Image>("/Hud/InGame/TopDownController/Btn_Crouch");
         var hud = _s.Get<UIController>("/Hud");
-        _input.Tap.Add(Key.C);
+        _s.Input.Tap.Add(Key.C);
         _s.Step();
         Assert.True(LevelState.IsCrouch);
         Assert.Same(hud.Stand, button.Sprite);

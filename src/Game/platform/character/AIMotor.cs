@@ -14,6 +14,9 @@ namespace RookPell.Platform.Character;
 /// </summary>
 public partial class AIMotor : CharacterCore
 {
+    /// <summary>The name the state loop runs under; a subclass with its own loop stops it by this name.</summary>
+    public const string StateLoopRoutine = "AIStateLoop";
+
     public AIStates currentState = AIStates.PatrolWaypoints;
     /// <summary>Where the patrol goes, in order, round and round. A waypoint's children are its sub-points,
     /// visited in order before the next waypoint.</summary>
@@ -48,12 +51,6 @@ public partial class AIMotor : CharacterCore
     /// look in turn, not all in one frame.</summary>
     public float sightInterval = 0.2f;
 
-    /// <summary>Sent by name to the armed AI's own object when it fires (its gun component makes the shot).</summary>
-    public const string ShootMessage = "Shoot";
-
-    /// <summary>The game's rules for a death, installed at start-up: run by every motor's death hook, before
-    /// <see cref="DeathHook"/>'s own listeners.</summary>
-    public static Action<AIMotor>? DeathRules;
 
     /// <summary>Set when the AI is created, cleared once its death has been handled.</summary>
     [RuntimeState] public bool Death_Checker;
@@ -105,7 +102,7 @@ public partial class AIMotor : CharacterCore
     protected virtual void StartAI()
     {
         InitAI();
-        StartRoutine("AIStateLoop", StateLoop());
+        StartRoutine(StateLoopRoutine, StateLoop());
     }
 
     /// <summary>The motor's initialisation: agent settings for patrolling.</summary>
@@ -132,7 +129,7 @@ public partial class AIMotor : CharacterCore
     /// <summary>The death-hook slot: the game's rules for this death. The base raises <see cref="DeathHook"/>.</summary>
     protected virtual void RunDeathHook()
     {
-        DeathRules?.Invoke(this);
+        GameHooks.Of(World).AIDied(this);
         DeathHook?.Invoke(this);
     }
 
@@ -141,7 +138,7 @@ public partial class AIMotor : CharacterCore
         agent.ResetPath();
         agent.velocity = Vector3.Zero;
         _target = null;
-        StopRoutine("AIStateLoop");
+        StopRoutine(StateLoopRoutine);
     }
 
     protected override void OnDamaged(Damage damage)

@@ -144,7 +144,7 @@ public partial class AIMotor
             if (inView && Time.Time >= _nextShot && FacingWithin(target, 12f))
             {
                 _nextShot = (float)Time.Time + shootInterval;
-                Object.SendMessage(ShootMessage);
+                Object.SendMessage(MessageNames.Shoot);
             }
         }
         else

@@ -6,7 +6,7 @@ namespace RookPell.Platform.Character;
 /// <summary>
 /// What a shot leaves where it hit: each time it is switched on it hurts the character nearest to it and plays its
 /// sound, then it shrinks away over its lifetime and is spent (the gun's pool switches it off for reuse; a lone one
-/// removes itself, see <see cref="Spent"/>). Guns place it from a template at the hit point.
+/// removes itself: <see cref="GameHooks.SpendMark"/>). Guns place it from a template at the hit point.
 /// </summary>
 public sealed class BulletImpact : Component
 {
@@ -16,9 +16,6 @@ public sealed class BulletImpact : Component
     /// <summary>Seconds the mark stays.</summary>
     public float lifetime = 0.6f;
     public bool causesHitReaction = true;
-
-    /// <summary>How a spent mark ends; the game's pool installs its own (switch off for reuse). Default: destroyed.</summary>
-    public static Action<SceneObject>? Spent;
 
     [RuntimeState] public bool applied;
     readonly List<Collider> _overlap = new();
@@ -46,8 +43,7 @@ public sealed class BulletImpact : Component
         float left = lifetime > 0f ? MathX.Clamp01(1f - _age / lifetime) : 0f;
         Transform.LocalScale = _scale * left;
         if (_age < lifetime) return;
-        if (Spent is { } spend) spend(Object);
-        else World.Destroy(Object);
+        GameHooks.Of(World).SpendMark(Object);
     }
 
     void Apply()

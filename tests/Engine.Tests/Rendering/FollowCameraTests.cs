@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class FollowCameraTests
+{
+    static (World World, SceneObject Target, FollowCamera Follow) Setup()
+    {
+        var world = new World { RethrowExceptions = true };
+        var target = world.Add(new SceneObject("Rook"));
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<Camera>();
+        var follow = cam.AddComponent<FollowCamera>();
+        follow.Target = target;
+        world.Add(cam);
+        return (world, target, follow);
+    }
+
+    [Fact]
+    public void It_starts_at_its_place_then_glides_after_a_moving_target_and_keeps_looking_at_it()
+    {
+        var (world, target, follow) = Setup();
+        world.Step(1f / 60f);
+        Assert.Equal(follow.Offset, follow.Transform.Position);
+        target.Transform.Position = new Vector3(10, 0, 0);
+        world.Step(1f / 60f);
+        float x = follow.Transform.Position.X;
+        Assert.InRange(x, 0.1f, 9.9f);
+        for (int i = 0; i < 120; i++) world.Step(1f / 60f);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0) + follow.Offset, follow.Transform.Position) < 0.01f);
+        var toTarget = Vector3.Normalize(new Vector3(10, 0, 0) + follow.LookOffset - follow.Transform.Position);
+        Assert.True(Vector3.Dot(toTarget, follow.Transform.Forward) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_fixed_position_target_and_a_paused_game_are_honoured()
+    {
+        var (world, target, follow) = Setup();
+        var spot = world.Add(new SceneObject("Behind the car"));
+        spot.Transform.Position = new Vector3(0, 3, -6);
+        follow.FixedPositionTarget = spot;
+        world.Step(1f / 60f);
+        Assert.Equal(spot.Transform.Position, follow.Transform.Position);
+        // Held at time scale 0, the camera does not drift toward a moved place.
+        world.Time.TimeScale = 0f;
+        spot.Transform.Position = new Vector3(5, 3, -6);
+        world.Step(1f / 60f);
+        Assert.Equal(new Vector3(0, 3, -6), follow.Transform.Position);
+        // A target that ended leaves the camera where it is.
+        world.Time.TimeScale = 1f;
+        world.DestroyNow(target);
+        world.Step(1f / 60f);
+        Assert.Equal(new Vector3(0, 3, -6), follow.Transform.Position);
+    }
+}
