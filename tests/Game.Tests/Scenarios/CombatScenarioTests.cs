@@ -320,4 +320,28 @@ public sealed class CombatScenarioTests
         Assert.False(LevelState.IsCrouch);
         Assert.Same(hud.Crouch, button.Sprite);
     }
+
+    [Fact]
+    public void The_run_button_shows_the_next_mode_and_paces_both_companions_and_the_stick_goes_with_the_on_foot_controls()
+    {
+        var hud = _s.Get<UIController>("/Hud");
+        var run = _s.Get<Image>("/Hud/InGame/TopDownController/Btn_Run");
+        _s.Get<Button>("/Hud/InGame/TopDownController/Btn_Run").Press();
+        Assert.True(LevelState.Run_);
+        Assert.Same(hud.Walk, run.Sprite);
+        // both companions, the one switched off too; the follow speed is left alone
+        Assert.Equal(GameManager.CompanionRunSpeed, _s.Get<AIMotor>("/Brothers/Companion_Pell").patrolSpeed);
+        Assert.Equal(GameManager.CompanionRunSpeed, _s.Get<AIMotor>("/Brothers/Companion_Rook").patrolSpeed);
+        Assert.Equal(3.5f, _s.Get<RookPell.Companion.v_AICompanion>("/Brothers/Companion_Pell").followSpeed);
+        _s.Get<Button>("/Hud/InGame/TopDownController/Btn_Run").Press();
+        Assert.False(LevelState.Run_);
+        Assert.Same(hud.Run, run.Sprite);
+
+        var controls = _s.Find("/Hud/InGame/TopDownController");
+        var tc = _s.Get<RookPell.Platform.Touch.TouchControls>("/Hud/InGame/TouchControls");
+        controls.SetActive(false);
+        Assert.False(tc.IsStickShown(0));
+        controls.SetActive(true);
+        Assert.True(tc.IsStickShown(0));
+    }
 }
