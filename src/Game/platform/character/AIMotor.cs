@@ -185,7 +185,8 @@ public partial class AIMotor : CharacterCore
         }
         agent.velocity = horizontal;
 
-        if (mover is not null) mover.SimpleMove(horizontal);
+        // a guard standing on the ground has nothing to move: the mover's queries are most of a crowd's cost
+        if (mover is not null && (horizontal != Vector3.Zero || !mover.IsGrounded || mover.Velocity.LengthSquared() > 1e-4f)) mover.SimpleMove(horizontal);
         else Transform.Position = pos + horizontal * dt;
 
         if (isDead) return;

@@ -8,7 +8,6 @@ namespace RookPell.Platform.Character;
 /// seconds and held in between; distance and field of view are measured live.</summary>
 public partial class AIMotor
 {
-    readonly List<SceneObject> _candidates = new();
     readonly List<RaycastHit> _rayHits = new();
     double _nextSearch = double.NegativeInfinity;
     // the last line-of-sight ray: to whom, its answer, and until when it holds
@@ -130,9 +129,7 @@ public partial class AIMotor
         float bestDistance = within;
         foreach (var tag in targetTags)
         {
-            _candidates.Clear();
-            World.FindAllWithTag(tag, _candidates);
-            foreach (var c in _candidates)
+            foreach (var c in Tagged.Of(World, tag))
             {
                 if (ReferenceEquals(c, Object) || !IsValidTarget(c)) continue;
                 float d = FlatDistance(c.Transform.Position, Transform.Position);
@@ -143,5 +140,42 @@ public partial class AIMotor
             }
         }
         return best;
+    }
+}
+
+/// <summary>The objects of one tag, walked for once a frame however many AIs look: a crowd's searches share one walk
+/// of the scene.</summary>
+sealed class Tagged : IWorldSystem
+{
+    readonly Dictionary<string, (int Frame, List<SceneObject> Objects)> _byTag = new();
+
+    public static List<SceneObject> Of(World world, string tag)
+    {
+        if (world.GetSystem<Tagged>() is not { } cache)
+        {
+            cache = new Tagged();
+            world.AddSystem(cache);
+        }
+        return cache.Get(world, tag);
+    }
+
+    // the ended scene's objects are not kept for the next one
+    public void SceneEnded(World world, Engine.Scenes.Scene scene) => _byTag.Clear();
+
+    List<SceneObject> Get(World world, string tag)
+    {
+        int frame = world.Time.FrameCount;
+        if (!_byTag.TryGetValue(tag, out var entry))
+        {
+            entry = (-1, new List<SceneObject>());
+            _byTag[tag] = entry;
+        }
+        if (entry.Frame != frame)
+        {
+            entry.Objects.Clear();
+            world.FindAllWithTag(tag, entry.Objects);
+            _byTag[tag] = (frame, entry.Objects);
+        }
+        return entry.Objects;
     }
 }
