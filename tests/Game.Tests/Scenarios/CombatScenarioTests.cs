@@ -192,9 +192,11 @@ public sealed class CombatScenarioTests
         Assert.True(_s.IsShown("/Hud/InGame/TopDownController/Btn_Stealth")); // only the shackle prompt goes
         Assert.False(_s.Find("/Win").ActiveSelf);
 
+        Assert.True(_s.Get<RookPell.Platform.Minimap.MinimapMarker>("/Guard_B").active);
         Motor("Guard_B").TakeDamage(new Damage(1000f));
         _s.Step(5);
         Assert.Equal(2, LevelState.EnemiesKilled);
+        Assert.False(_s.Get<RookPell.Platform.Minimap.MinimapMarker>("/Guard_B").active); // its marker asked to go
         Assert.True(_s.Find("/Win").ActiveSelf);
         _s.Seconds(3.2f);
         Assert.Contains(_s.TraceOf("level"), l => l.Contains("\"result\":\"complete\""));
