@@ -7,6 +7,7 @@ static class Registry
     {
         Program.Register("combat", CombatBench.Run);
         Program.Register("core", _ => CoreBench.Run());
+        Program.Register("driving", DrivingBench.Run);
         Program.Register("level", LevelBench.Run);
         Program.Register("navigation", _ => NavigationBench.Run());
         Program.Register("physics", PhysicsBench.Run);

@@ -26,6 +26,14 @@ public static class GameMaterials
         ("Blood", new(0.62f, 0.04f, 0.05f), new(0.25f, 0f, 0f)),
         ("Flash", new(1f, 0.85f, 0.35f), new(1f, 0.8f, 0.3f)),
         ("Gunmetal", new(0.12f, 0.13f, 0.15f), Color.Black),
+        ("Tyre", new(0.07f, 0.07f, 0.08f), Color.Black),
+        ("Building", new(0.58f, 0.50f, 0.44f), Color.Black),
+        ("Pavement", new(0.52f, 0.52f, 0.50f), Color.Black),
+        ("SkidMark", new(1f, 1f, 1f, 0.999f), Color.Black), // the marks' strength is their vertex alpha
+        ("Blip", new(1f, 0.25f, 0.2f), new(0.6f, 0.1f, 0.05f)),
+        ("LampPost", new(0.30f, 0.32f, 0.36f), Color.Black),
+        ("Cone", new(0.95f, 0.45f, 0.10f), new(0.2f, 0.08f, 0f)),
+        ("RoadLine", new(0.92f, 0.92f, 0.85f), new(0.2f, 0.2f, 0.18f)),
     };
 
     public static void Register(AssetCatalog assets)
