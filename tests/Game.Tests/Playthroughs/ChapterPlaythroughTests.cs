@@ -21,7 +21,7 @@ public sealed class ChapterPlaythroughTests : IDisposable
         { "Level_1", "level1_exit.input", 32 },
         { "Level_2", "level2_lock.input", 29 },
         { "Level_3", "level3_yard.input", 52 },
-        { "Level_4", "level4_gate.input", 32 },
+        { "Level_4", "level4_gate.input", 52 },
         { "Level_5", "level5_dropoff.input", 36 },
     };
 
@@ -30,6 +30,7 @@ public sealed class ChapterPlaythroughTests : IDisposable
         { "Level_1", "level1_timer.input", 250, "Time's up" },
         { "Level_2", "level2_wire.input", 88, "You cut the wrong wire." },
         { "Level_3", "level3_warden.input", 14, "Pelly was too noisy warden have caught Pell, Use crouch to sneak" },
+        { "Level_4", "level4_cook.input", 24, "You donot need to kill him" },
         { "Level_5", "level5_fuel.input", 122, "You are too low on fuel" },
     };
 
