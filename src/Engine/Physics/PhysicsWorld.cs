@@ -33,6 +33,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly List<Rigidbody> _bodies = new();
     readonly List<WheelCollider> _wheels = new();
     readonly List<int> _large = new();
+    // Slots outside the static grid, and trigger slots, each in slot order: the per-step passes walk these,
+    // not every collider, so a step costs what moves rather than the size of the level.
+    readonly List<int> _movingSlots = new();
+    readonly List<int> _triggerSlots = new();
+    bool _slotListsDirty = true;
     readonly SpatialHash _static;
     readonly SpatialHash _moving;
     int[] _stamp = new int[64];
@@ -122,6 +127,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Refresh(ref p, force: true);
         _staticDirty = true;
         _movingDirty = true;
+        _slotListsDirty = true;
         StaticVersion++;
     }
 
@@ -133,6 +139,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
         _staticDirty = true;
+        _slotListsDirty = true;
         StaticVersion++;
     }
 
@@ -312,6 +319,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             nowStatic = false;
         }
         if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force) StaticVersion++; }
+        if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
         p.InStatic = nowStatic;
         p.Seen = !force;
         p.Body = body;
@@ -335,12 +343,29 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _staticDirty = false;
     }
 
+    void RebuildSlotLists()
+    {
+        if (!_slotListsDirty) return;
+        _slotListsDirty = false;
+        _movingSlots.Clear();
+        _triggerSlots.Clear();
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null) continue;
+            if (!p.InStatic) _movingSlots.Add(s);
+            if (p.IsTrigger) _triggerSlots.Add(s);
+        }
+    }
+
     void RebuildMovingGrid()
     {
         _movingDirty = false;
         _moving.Clear();
-        for (int s = 0; s < _slotCount; s++)
+        RebuildSlotLists();
+        for (int i = 0; i < _movingSlots.Count; i++)
         {
+            int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.InStatic || p.Large) continue;
             _moving.Insert(s, p.Shape.Bounds);
@@ -354,8 +379,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (_bodyFirstSlot.Length < _bodies.Count) Array.Resize(ref _bodyFirstSlot, Math.Max(_bodies.Count, _bodyFirstSlot.Length * 2));
         for (int i = 0; i < _bodies.Count; i++) _bodyFirstSlot[i] = -1;
-        for (int s = _slotCount - 1; s >= 0; s--)
+        // a collider with a body is never in the static grid
+        for (int i = _movingSlots.Count - 1; i >= 0; i--)
         {
+            int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             p.NextInBody = -1;
             if (p.Collider is null || p.Body is null || p.Body.Index < 0) continue;
@@ -441,8 +468,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
             t.SetPositionAndRotation(com - Vector3.Transform(b.ComLocal, rot), rot);
         }
         // colliders of bodies moved this step
-        for (int s = 0; s < _slotCount; s++)
+        for (int i = 0; i < _movingSlots.Count; i++)
         {
+            int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.Body is null || p.Body.IsKinematic) continue;
             p.Collider.BuildShape(out p.Shape);

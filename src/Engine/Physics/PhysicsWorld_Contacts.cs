@@ -246,33 +246,22 @@ public sealed partial class PhysicsWorld
             if (c.Bounce > 0f && vn < -1f && c.Sep <= -vn * dt) t = MathF.Max(t, -c.Bounce * vn);
             target[i] = t;
         }
-        for (int it = 0; it < SolverIterations; it++)
+        // Contacts that share no dynamic body do not touch each other's state, so each island is solved through
+        // all its iterations on its own: the same sums in the same order as one sweep over all contacts, but an
+        // island's contacts stay in cache instead of the whole list streaming through memory every iteration.
+        int islands = GroupIntoIslands();
+        for (int g = 0; g < islands; g++)
         {
-            // alternate the sweep direction so no contact is always solved last, which would tilt stacks
-            bool forward = (it & 1) == 0;
-            for (int n = 0; n < _contactCount; n++)
+            int from = _islandStart[g], to = _islandStart[g + 1];
+            for (int it = 0; it < SolverIterations; it++)
             {
-                int i = forward ? n : _contactCount - 1 - n;
-                ref var c = ref _contacts[i];
-                var vr = RelativeVelocity(ref c);
-                float vn = Vector3.Dot(vr, c.N);
-                float dl = c.MassN * (target[i] - vn);
-                float old = c.LambdaN;
-                c.LambdaN = MathF.Max(old + dl, 0f);
-                dl = c.LambdaN - old;
-                if (dl != 0f) ApplyImpulse(ref c, c.N * dl);
-
-                float limit = c.Friction * c.LambdaN;
-                vr = RelativeVelocity(ref c);
-                float d1 = -c.MassT1 * Vector3.Dot(vr, c.T1);
-                old = c.LambdaT1;
-                c.LambdaT1 = Math.Clamp(old + d1, -limit, limit);
-                d1 = c.LambdaT1 - old;
-                float d2 = -c.MassT2 * Vector3.Dot(vr, c.T2);
-                old = c.LambdaT2;
-                c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
-                d2 = c.LambdaT2 - old;
-                if (d1 != 0f || d2 != 0f) ApplyImpulse(ref c, c.T1 * d1 + c.T2 * d2);
+                // alternate the sweep direction so no contact is always solved last, which would tilt stacks
+                bool forward = (it & 1) == 0;
+                for (int n = from; n < to; n++)
+                {
+                    int i = _islandOrder[forward ? n : to - 1 - (n - from)];
+                    SolveOne(ref _contacts[i], target[i]);
+                }
             }
         }
         for (int i = 0; i < _bodies.Count; i++)
@@ -282,6 +271,86 @@ public sealed partial class PhysicsWorld
             b.Velocity = _state[i].V;
             b.AngularVelocity = _state[i].W;
         }
+    }
+
+    void SolveOne(ref Contact c, float target)
+    {
+        var vr = RelativeVelocity(ref c);
+        float vn = Vector3.Dot(vr, c.N);
+        float dl = c.MassN * (target - vn);
+        float old = c.LambdaN;
+        c.LambdaN = MathF.Max(old + dl, 0f);
+        dl = c.LambdaN - old;
+        if (dl != 0f) ApplyImpulse(ref c, c.N * dl);
+
+        float limit = c.Friction * c.LambdaN;
+        vr = RelativeVelocity(ref c);
+        float d1 = -c.MassT1 * Vector3.Dot(vr, c.T1);
+        old = c.LambdaT1;
+        c.LambdaT1 = Math.Clamp(old + d1, -limit, limit);
+        d1 = c.LambdaT1 - old;
+        float d2 = -c.MassT2 * Vector3.Dot(vr, c.T2);
+        old = c.LambdaT2;
+        c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
+        d2 = c.LambdaT2 - old;
+        if (d1 != 0f || d2 != 0f) ApplyImpulse(ref c, c.T1 * d1 + c.T2 * d2);
+    }
+
+    int[] _islandParent = new int[64];
+    int[] _islandOf = new int[64];
+    int[] _islandStart = new int[65];
+    int[] _islandOrder = new int[256];
+
+    int IslandRoot(int b)
+    {
+        while (_islandParent[b] != b)
+        {
+            _islandParent[b] = _islandParent[_islandParent[b]];
+            b = _islandParent[b];
+        }
+        return b;
+    }
+
+    /// <summary>Sorts the contacts into islands of dynamic bodies that touch, keeping their order within each;
+    /// fills <see cref="_islandOrder"/> and <see cref="_islandStart"/> and returns the number of islands.</summary>
+    int GroupIntoIslands()
+    {
+        int bodies = _bodies.Count;
+        if (_islandParent.Length < bodies)
+        {
+            int size = Math.Max(bodies, _islandParent.Length * 2);
+            _islandParent = new int[size];
+            _islandOf = new int[size];
+            _islandStart = new int[size + 1];
+        }
+        if (_islandOrder.Length < _contactCount) _islandOrder = new int[Math.Max(_contactCount, _islandOrder.Length * 2)];
+        for (int b = 0; b < bodies; b++) { _islandParent[b] = b; _islandOf[b] = -1; }
+        for (int i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.B < 0) continue;
+            int ra = IslandRoot(c.A), rb = IslandRoot(c.B);
+            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+        }
+        // number the islands in the order their first contact comes, and count their contacts
+        int islands = 0;
+        for (int i = 0; i < _contactCount; i++)
+        {
+            int r = IslandRoot(_contacts[i].A);
+            if (_islandOf[r] < 0) { _islandOf[r] = islands; _islandStart[islands + 1] = 0; islands++; }
+            _islandStart[_islandOf[r] + 1]++;
+        }
+        _islandStart[0] = 0;
+        for (int g = 0; g < islands; g++) _islandStart[g + 1] += _islandStart[g];
+        // place each contact at its island's next free index (the start indexes run ahead, then are put back)
+        for (int i = 0; i < _contactCount; i++)
+        {
+            int g = _islandOf[IslandRoot(_contacts[i].A)];
+            _islandOrder[_islandStart[g]++] = i;
+        }
+        for (int g = islands; g > 0; g--) _islandStart[g] = _islandStart[g - 1];
+        _islandStart[0] = 0;
+        return islands;
     }
 
     const float SleepSpeed = 0.06f;

@@ -1,12 +1,25 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// A uniform grid over world space keyed by cell, holding proxy slots. Inserting and clearing reuse their
-/// storage, so a warm grid allocates nothing.
+/// A uniform grid over world space keyed by cell, holding proxy slots. The cell table is open-addressed and
+/// cleared by bumping a generation, so a rebuild costs what was inserted, not the size of the table; a warm
+/// grid allocates nothing.
+/// Cell indexes are clamped to ±<see cref="CellLimit"/>: anything farther out (or NaN) shares the edge cells,
+/// which costs lookups but can neither overflow an index nor loop without end.
 /// </summary>
 internal sealed class SpatialHash
 {
-    readonly Dictionary<long, int> _heads = new();
+    /// <summary>The largest cell index on each axis; a key holds 21 bits per axis.</summary>
+    public const int CellLimit = (1 << 20) - 1;
+
+    long[] _keys = new long[1024];
+    int[] _heads = new int[1024];
+    int[] _generations = new int[1024];
+    int _generation = 1;
+    int _used;
+    int _mask = 1023;
+    int _shift = 64 - 10;
+
     int[] _next = new int[4096];
     int[] _item = new int[4096];
     int _count;
@@ -25,18 +38,28 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
-        _heads.Clear();
         _count = 0;
+        _used = 0;
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_generations);
+            _generation = 1;
+        }
     }
 
     public static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
-    public int CellOf(float v) => (int)MathF.Floor(v * InvCell);
+    public int CellOf(float v)
+    {
+        float c = MathF.Floor(v * InvCell);
+        if (!(c > -CellLimit)) return -CellLimit; // NaN lands here too
+        return c >= CellLimit ? CellLimit : (int)c;
+    }
 
     /// <summary>How many cells a box covers.</summary>
     public long CellSpan(in Aabb b) =>
-        (long)(CellOf(b.Max.X) - CellOf(b.Min.X) + 1) * (CellOf(b.Max.Y) - CellOf(b.Min.Y) + 1) * (CellOf(b.Max.Z) - CellOf(b.Min.Z) + 1);
+        (CellOf(b.Max.X) - (long)CellOf(b.Min.X) + 1) * (CellOf(b.Max.Y) - (long)CellOf(b.Min.Y) + 1) * (CellOf(b.Max.Z) - (long)CellOf(b.Min.Z) + 1);
 
     public void Insert(int slot, in Aabb b)
     {
@@ -56,14 +79,65 @@ internal sealed class SpatialHash
             Array.Resize(ref _next, _count * 2);
             Array.Resize(ref _item, _count * 2);
         }
+        if ((_used + 1) * 2 > _keys.Length) Grow();
+        int i = Find(key);
         _item[_count] = slot;
-        _next[_count] = _heads.TryGetValue(key, out int head) ? head : -1;
-        _heads[key] = _count;
+        if (i >= 0)
+        {
+            _next[_count] = _heads[i];
+        }
+        else
+        {
+            i = ~i;
+            _keys[i] = key;
+            _generations[i] = _generation;
+            _next[_count] = -1;
+            _used++;
+        }
+        _heads[i] = _count;
         _count++;
     }
 
+    /// <summary>The table index holding the key, or the complement of the free index where it would go.</summary>
+    int Find(long key)
+    {
+        int i = (int)((ulong)key * 0x9E3779B97F4A7C15UL >> _shift);
+        while (true)
+        {
+            if (_generations[i] != _generation) return ~i;
+            if (_keys[i] == key) return i;
+            i = (i + 1) & _mask;
+        }
+    }
+
+    void Grow()
+    {
+        var keys = _keys;
+        var heads = _heads;
+        var generations = _generations;
+        int size = keys.Length * 2;
+        _keys = new long[size];
+        _heads = new int[size];
+        _generations = new int[size];
+        _mask = size - 1;
+        _shift--;
+        for (int j = 0; j < keys.Length; j++)
+        {
+            if (generations[j] != _generation) continue;
+            int i = ~Find(keys[j]);
+            _keys[i] = keys[j];
+            _heads[i] = heads[j];
+            _generations[i] = _generation;
+        }
+    }
+
     /// <summary>The first entry of a cell, or -1; walk on with <see cref="Next"/>.</summary>
-    public int First(long key) => _heads.TryGetValue(key, out int head) ? head : -1;
+    public int First(long key)
+    {
+        int i = Find(key);
+        return i >= 0 ? _heads[i] : -1;
+    }
+
     public int Next(int entry) => _next[entry];
     public int Item(int entry) => _item[entry];
 }
