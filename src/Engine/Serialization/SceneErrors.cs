@@ -36,6 +36,7 @@ internal sealed class SceneErrors
 
     public void Add(string message)
     {
+        message = Engine.Data.LogText.Escape(message);
         if (_seen.Add(message)) _list.Add(message);
     }
 
