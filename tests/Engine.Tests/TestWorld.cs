@@ -9,33 +9,20 @@ sealed class TestWorld
 
     public TestWorld(bool rethrow = true)
     {
-        var log = new Log { EchoToConsole = false };
-        Log = new MemoryLogSink();
-        log.AddSink(Log);
-        World = new World(log) { RethrowExceptions = rethrow };
+        World = new World(TestLog.New(out var lines)) { RethrowExceptions = rethrow, InputSource = Input };
+        Log = lines;
     }
 
     public World World { get; }
     public MemoryLogSink Log { get; }
+    public FakeInput Input { get; } = new();
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
+    public void Step(int frames = 1) => Frames.Step(World, frames, Frame);
 
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    public void StepSeconds(float seconds) => Frames.Seconds(World, seconds, Frame);
 
     /// <summary>Steps until the condition holds; fails after the frame limit.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames = 6000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            World.Step(Frame);
-        }
-        Assert.Fail($"condition not met within {maxFrames} frames");
-        return maxFrames;
-    }
+    public int StepUntil(Func<bool> condition, int maxFrames = 6000) => Frames.Until(World, condition, maxFrames, Frame);
 
     public SceneObject Add(string name, params Component[] components)
     {

@@ -18,10 +18,9 @@ public static partial class RaylibUi
     static readonly UiTextCache TextCache = new();
     static readonly List<Vector2> Fan = new();
 
-    /// <summary>Loads the fonts and makes sure the HUD's icons are in the world's assets.</summary>
+    /// <summary>Loads the fonts.</summary>
     public static void Load(World world)
     {
-        if (world.Assets.Get<Sprite>("Pause") is null) HudIcons.Register(world.Assets);
         _fonts ??= new UiFonts(world.Log);
         _textures ??= new UiTextures();
         _fonts.Get("sans");

@@ -11,7 +11,7 @@ public sealed class WindowOptions
     /// <summary>The window's size in screen units when not full screen.</summary>
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Rook & Pell";
+    public string Title { get; init; } = "";
 
     /// <summary>Start full screen (borderless, at the desktop's size); F11 toggles it at any time.</summary>
     public bool FullScreen { get; init; }

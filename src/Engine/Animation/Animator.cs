@@ -9,7 +9,7 @@ namespace Engine.Animation;
 /// components' frame steps, by the frame time times <see cref="Speed"/>; a disabled animator or speed 0 holds the pose.
 /// <para>Designers may give their own table: <see cref="States"/> lines "Name seconds loop|once [next Name] [final]"
 /// and <see cref="Transitions"/> lines "From -> To when Condition [in seconds]" (see <see cref="AnimatorTransition.Parse"/>).
-/// Without states the default humanoid table is used. "Any" transitions are checked first, in table order; a trigger
+/// Without states of its own it uses its shared <see cref="Table"/>. "Any" transitions are checked first, in table order; a trigger
 /// stays set until a transition that tests it fires, which consumes it. <see cref="Events"/> lines
 /// "State normalisedTime Method" call the method by name on the object's components when the state passes that time.</para>
 /// </summary>
@@ -19,7 +19,10 @@ public sealed class Animator : Component, IAnimated
     public string EntryState = "Idle";
     public List<string> States = new();
     public List<string> Transitions = new();
-    public List<string> Events = new();
+    [MessageName(Word = 2)] public List<string> Events = new();
+
+    /// <summary>The shared table used when the animator has no states or transitions of its own.</summary>
+    public AnimatorTable? Table;
 
     readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     readonly List<AnimatorTransition> _transitions = new();
@@ -130,22 +133,30 @@ public sealed class Animator : Component, IAnimated
         _built = true;
         var log = Object?.World?.Log;
         string where = $"Animator on {Object?.Path}";
-        if (States.Count == 0 && Transitions.Count == 0) DefaultHumanoid();
-        else
+        bool shared = States.Count == 0 && Transitions.Count == 0 && Table is not null;
+        var states = shared ? Table!.States : States;
+        var transitions = shared ? Table!.Transitions : Transitions;
+        string from = shared ? " (shared table)" : "";
+        for (int i = 0; i < states.Count; i++)
         {
-            for (int i = 0; i < States.Count; i++)
-            {
-                var s = ParseState(States[i], out var error);
-                if (s is null) log?.Error($"{where}: state line {i + 1} \"{States[i]}\": {error}");
-                else _states[s.Name] = s;
-            }
-            for (int i = 0; i < Transitions.Count; i++)
-            {
-                var t = AnimatorTransition.Parse(Transitions[i], out var error);
-                if (t is null) log?.Error($"{where}: transition line {i + 1} \"{Transitions[i]}\": {error}");
-                else _transitions.Add(t);
-            }
+            var s = ParseState(states[i], out var error);
+            if (s is null) log?.Error($"{where}{from}: state line {i + 1} \"{states[i]}\": {error}");
+            else _states[s.Name] = s;
         }
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var t = AnimatorTransition.Parse(transitions[i], out var error);
+            if (t is null) log?.Error($"{where}{from}: transition line {i + 1} \"{transitions[i]}\": {error}");
+            else _transitions.Add(t);
+        }
+        if (Table is not null)
+            for (int i = 0; i < Table.Parameters.Count; i++)
+            {
+                var parts = Table.Parameters[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 2 && !char.IsDigit(parts[1][0]) && Enum.TryParse<AnimatorParameterType>(parts[1], ignoreCase: true, out var type) && Enum.IsDefined(type))
+                    _params[parts[0]] = (type, 0f);
+                else log?.Error($"{where}: table parameter line {i + 1} \"{Table.Parameters[i]}\": expected \"Name float|int|bool|trigger\"");
+            }
         for (int i = 0; i < Events.Count; i++)
         {
             var parts = Events[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -182,41 +193,6 @@ public sealed class Animator : Component, IAnimated
             else { error = $"unexpected \"{parts[i]}\""; return null; }
         }
         return new AnimatorState(parts[0], length, loop, next, final);
-    }
-
-    /// <summary>The default table of a walking, fighting character. Parameters: Speed (m/s), Crouch, Dead (bools);
-    /// Punch, Hit, Stealth_Attack, Shackle_Attack (triggers).</summary>
-    void DefaultHumanoid()
-    {
-        foreach (var s in new[]
-        {
-            new AnimatorState("Idle", 2f, true), new AnimatorState("Walk", 1f, true), new AnimatorState("Run", 0.7f, true),
-            new AnimatorState("Crouch", 1.2f, true), new AnimatorState("Punch", 0.6f, false, "Idle"),
-            new AnimatorState("TakeDown", 1.6f, false, "Idle"), new AnimatorState("Shackle", 1.6f, false, "Idle"),
-            new AnimatorState("HitReaction", 0.5f, false, "Idle"), new AnimatorState("Death", 1.8f, false, null, final: true),
-        }) _states[s.Name] = s;
-        string[] table =
-        {
-            "Any -> Death when Dead in 0.1",
-            "Any -> TakeDown when Stealth_Attack in 0.1",
-            "Any -> Shackle when Shackle_Attack in 0.1",
-            "Any -> HitReaction when Hit in 0.05",
-            "Any -> Punch when Punch in 0.05",
-            "Idle -> Crouch when Crouch in 0.2",
-            "Walk -> Crouch when Crouch in 0.2",
-            "Run -> Crouch when Crouch in 0.2",
-            "Crouch -> Idle when !Crouch in 0.2",
-            "Idle -> Walk when Speed > 0.1 in 0.2",
-            "Walk -> Run when Speed > 3 in 0.2",
-            "Run -> Walk when Speed <= 3 in 0.2",
-            "Walk -> Idle when Speed <= 0.1 in 0.2",
-        };
-        foreach (var line in table) _transitions.Add(AnimatorTransition.Parse(line, out _)!);
-        _params["Speed"] = (AnimatorParameterType.Float, 0f);
-        _params["Crouch"] = (AnimatorParameterType.Bool, 0f);
-        _params["Dead"] = (AnimatorParameterType.Bool, 0f);
-        foreach (var t in new[] { "Punch", "Hit", "Stealth_Attack", "Shackle_Attack" }) _params[t] = (AnimatorParameterType.Trigger, 0f);
-        _params["Counter"] = (AnimatorParameterType.Int, 0f);
     }
 
     // ---- stepping ----

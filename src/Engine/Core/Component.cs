@@ -96,24 +96,38 @@ public abstract class Component : IAlive
             body.Dispose();
             return null;
         }
+        (_startedNames ??= new(StringComparer.Ordinal)).Add(name);
         return world.Routines.Start(name, this, body);
     }
 
-    /// <summary>Starts a routine registered with <see cref="DefineRoutine"/>.</summary>
+    // Names started here with a body of their own, so stopping one of them by name is not a miss.
+    HashSet<string>? _startedNames;
+
+    /// <summary>Starts a routine registered with <see cref="DefineRoutine"/> or declared with <see cref="RoutineAttribute"/>.</summary>
     public Routine? StartRoutine(string name, object? argument = null)
     {
-        if (_routineTable is null || !_routineTable.TryGetValue(name, out var body))
+        if (_routineTable is not null && _routineTable.TryGetValue(name, out var body)) return StartRoutine(name, body(argument));
+        if (DeclaredRoutines.Of(GetType()).TryGetValue(name, out var method))
         {
-            Object?.World?.Log.Error($"{GetType().Name} on {Object?.Path} has no routine \"{name}\"");
+            if (DeclaredRoutines.Body(method, this, argument) is { } declared) return StartRoutine(name, declared);
+            Object?.World?.Log.Error($"{GetType().Name} on {Object?.Path}: routine \"{name}\" does not take {argument?.GetType().Name ?? "null"}");
             return null;
         }
-        return StartRoutine(name, body(argument));
+        Object?.World?.ReportMissingRoutine(this, name);
+        return null;
     }
 
-    public bool HasRoutine(string name) => _routineTable?.ContainsKey(name) == true;
+    public bool HasRoutine(string name) => _routineTable?.ContainsKey(name) == true || DeclaredRoutines.Of(GetType()).ContainsKey(name);
 
-    /// <summary>Stops every running copy of the named routine on this component.</summary>
-    public void StopRoutine(string name) => Object?.World?.Routines.Stop(this, name);
+    /// <summary>Stops every running copy of the named routine on this component. On a component that defines
+    /// its routines, a name neither defined nor started here is reported once, as a start by that name would be.</summary>
+    public void StopRoutine(string name)
+    {
+        if (Object?.World is not { } world) return;
+        if ((_routineTable is not null || DeclaredRoutines.Of(GetType()).Count > 0) && !HasRoutine(name) && _startedNames?.Contains(name) != true)
+            world.ReportMissingRoutine(this, name);
+        world.Routines.Stop(this, name);
+    }
 
     public void StopRoutine(Routine? routine)
     {

@@ -259,8 +259,12 @@ public sealed class SceneObject : IAlive
 
     // ---- messages ----
 
-    /// <summary>Calls the named method on every component of this object that has it; none need have it.</summary>
+    /// <summary>Calls the named method on every component of this object that has it. When none has it,
+    /// one warning names the message and this object (once per message and object).</summary>
     public void SendMessage(string method, object? argument = null) => Messages.Send(this, method, argument, World?.Log);
+
+    /// <summary>As <see cref="SendMessage"/>, for the few messages whose sender needs no receiver: nothing is reported when none takes it.</summary>
+    public void SendMessageIfReceived(string method, object? argument = null) => Messages.Send(this, method, argument, World?.Log, requireReceiver: false);
 
     public override string ToString() => Path;
 }

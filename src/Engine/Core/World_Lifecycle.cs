@@ -299,6 +299,7 @@ public sealed partial class World
         foreach (var r in roots) DestroyNow(r);
         scene.RootList.Clear();
         scene.IsLoaded = false;
+        ForgetMissesOfEndedObjects();
         foreach (var s in _systems)
         {
             try { s.SceneEnded(this, scene); }

@@ -6,11 +6,15 @@ public enum DataPlatform { Linux, Windows, MacOS }
 /// <summary>A data directory that cannot be found or made; the message says which and why.</summary>
 public sealed class DataPathException(string message, Exception? inner = null) : IOException(message, inner);
 
+/// <summary>The name of an application's data folder: <paramref name="Desktop"/> on Windows and macOS
+/// ("MyGame"), <paramref name="Unix"/> on Linux ("my-game").</summary>
+public readonly record struct AppFolder(string Desktop, string Unix);
+
 /// <summary>
 /// The user's data directory and the names of the files kept in it. The directory is
-/// <c>--data-dir</c> when given; otherwise $XDG_CONFIG_HOME/rook-and-pell or
-/// ~/.config/rook-and-pell on Linux, %APPDATA%\RookAndPell on Windows, and
-/// ~/Library/Application Support/RookAndPell on macOS.
+/// <c>--data-dir</c> when given; otherwise, for an app folder (Desktop, Unix), $XDG_CONFIG_HOME/Unix
+/// or ~/.config/Unix on Linux, %APPDATA%\Desktop on Windows, and ~/Library/Application Support/Desktop
+/// on macOS.
 /// </summary>
 public sealed class DataPaths
 {
@@ -59,12 +63,12 @@ public sealed class DataPaths
 
     /// <summary>The data directory of this machine's user, or <paramref name="dataDirOverride"/> when given.
     /// Throws <see cref="DataPathException"/> when no home directory can be found.</summary>
-    public static DataPaths Resolve(string? dataDirOverride) =>
-        Resolve(dataDirOverride, CurrentPlatform, Environment.GetEnvironmentVariable,
+    public static DataPaths Resolve(string? dataDirOverride, AppFolder folder) =>
+        Resolve(dataDirOverride, folder, CurrentPlatform, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>The same, with the platform, the environment and the home directory given (tests use this).</summary>
-    public static DataPaths Resolve(string? dataDirOverride, DataPlatform platform, Func<string, string?> env, string? home)
+    public static DataPaths Resolve(string? dataDirOverride, AppFolder folder, DataPlatform platform, Func<string, string?> env, string? home)
     {
         if (dataDirOverride is not null) return At(dataDirOverride);
 
@@ -73,16 +77,16 @@ public sealed class DataPaths
             case DataPlatform.Windows:
                 var appData = env("APPDATA");
                 if (!string.IsNullOrEmpty(appData) && Path.IsPathFullyQualified(appData))
-                    return At(Path.Combine(appData, "RookAndPell"));
-                return At(Path.Combine(RequireHome(home, env, "%APPDATA%"), "AppData", "Roaming", "RookAndPell"));
+                    return At(Path.Combine(appData, folder.Desktop));
+                return At(Path.Combine(RequireHome(home, env, "%APPDATA%"), "AppData", "Roaming", folder.Desktop));
             case DataPlatform.MacOS:
-                return At(Path.Combine(RequireHome(home, env, "$HOME"), "Library", "Application Support", "RookAndPell"));
+                return At(Path.Combine(RequireHome(home, env, "$HOME"), "Library", "Application Support", folder.Desktop));
             default:
                 // The XDG rules say a relative value is to be ignored.
                 var xdg = env("XDG_CONFIG_HOME");
                 if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-                    return At(Path.Combine(xdg, "rook-and-pell"));
-                return At(Path.Combine(RequireHome(home, env, "$XDG_CONFIG_HOME"), ".config", "rook-and-pell"));
+                    return At(Path.Combine(xdg, folder.Unix));
+                return At(Path.Combine(RequireHome(home, env, "$XDG_CONFIG_HOME"), ".config", folder.Unix));
         }
     }
 

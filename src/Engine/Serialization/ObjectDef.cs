@@ -29,13 +29,13 @@ internal sealed class ObjectDef
     public SourceFile File;
     public YamlNode Node;
 
-    /// <summary>Its path in the file that wrote it ("/Guard/Gun" in Guard.yaml).</summary>
+    /// <summary>Its path in the file that wrote it ("/Crate/Lid" in Crate.yaml).</summary>
     public string PathInFile;
 
     /// <summary>The prefab this object is the root of an instance of, if any.</summary>
     public string? PrefabName;
 
-    /// <summary>Its path in the tree being built: "/Block/Guard_2/Gun".</summary>
+    /// <summary>Its path in the tree being built: "/Block/Crate_2/Lid".</summary>
     public string TreePath => Parent is null ? "/" + Name : Parent.TreePath + "/" + Name;
 
     public void AddChild(ObjectDef child)

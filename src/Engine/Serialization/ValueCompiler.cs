@@ -47,6 +47,7 @@ internal sealed partial class ValueCompiler
                 compiled.Add((f.Field, plan));
             }
             comp.Compiled = compiled.ToArray();
+            CheckCalls(def, comp);
         }
         foreach (var c in def.Children) CompileTree(c);
     }

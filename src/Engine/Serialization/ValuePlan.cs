@@ -50,6 +50,7 @@ internal sealed class NestedPlan(Type type, (FieldInfo Field, ValuePlan Plan)[] 
 
 internal sealed class ObjectRefPlan(ObjectDef target) : ValuePlan
 {
+    public ObjectDef Target => target;
     public override object? Create(BuildContext ctx) => ctx.Objects[target];
 }
 
@@ -60,6 +61,7 @@ internal sealed class TransformRefPlan(ObjectDef target) : ValuePlan
 
 internal sealed class ComponentRefPlan(ComponentDef target) : ValuePlan
 {
+    public ComponentDef Target => target;
     public override object? Create(BuildContext ctx) => ctx.Components[target];
 }
 

@@ -44,7 +44,7 @@ public sealed class FrameTime
     /// Returns how many physics steps it holds.</summary>
     public int BeginFrame(float realDelta)
     {
-        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f; // a clock that jumped back or broke counts as no time
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         DeltaTime = realDelta * _timeScale;

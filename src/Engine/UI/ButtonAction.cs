@@ -13,8 +13,8 @@ namespace Engine.UI;
 public sealed class ButtonAction : IFieldClone
 {
     public SceneObject? Target;
-    public string Component = "";
-    public string Method = "";
+    [ComponentName] public string Component = "";
+    [MethodName(nameof(Component), Argument = nameof(Argument), ObjectArgument = nameof(ObjectArgument))] public string Method = "";
     public string? Argument;
     public SceneObject? ObjectArgument;
 
@@ -59,16 +59,11 @@ public sealed class ButtonAction : IFieldClone
                     if (TypeMatches(c.GetType(), Component)) { _type = c.GetType(); break; }
                 if (_type is null)
                 {
-                    world.Log.Warning($"Button {button.Object.Path}: {target.Path} has no component {Component} for click action {Method}");
+                    world.ReportMissingReceiver(target, Method, "Click action", $": it has no component {Component} (button {button.Object.Path})");
                     return; // it may be added later, so look again next click
                 }
             }
-            _method = FindMethod(_type, out string? error);
-            if (_method is not null && _method.GetParameters() is [var only] && !TryConvert(only.ParameterType, out _))
-            {
-                error = $"\"{Argument}\" is not a {only.ParameterType.Name} for {_type.Name}.{Method}";
-                _method = null;
-            }
+            _method = Resolve(_type, Method, Argument, ObjectArgument is not null, out string? error);
             if (_method is null)
             {
                 _failed = true;
@@ -79,7 +74,7 @@ public sealed class ButtonAction : IFieldClone
         receiver = _type == typeof(SceneObject) ? target : target.GetComponent(_type);
         if (receiver is null)
         {
-            world.Log.Warning($"Button {button.Object.Path}: {target.Path} has no component {Component} for click action {Method}");
+            world.ReportMissingReceiver(target, Method, "Click action", $": it has no component {Component} (button {button.Object.Path})");
             return;
         }
         object?[]? args = null;
@@ -107,28 +102,48 @@ public sealed class ButtonAction : IFieldClone
         return false;
     }
 
-    MethodInfo? FindMethod(Type type, out string? error)
+    /// <summary>The public method a binding calls: <paramref name="method"/> on <paramref name="type"/>, taking no argument,
+    /// or one that the text <paramref name="argument"/> (or an object, when <paramref name="objectArgument"/>) converts to.
+    /// Null with the reason (and a did-you-mean) when there is none. Scene checks and clicks both use it.</summary>
+    internal static MethodInfo? Resolve(Type type, string method, string? argument, bool objectArgument, out string? error)
     {
-        bool wantsArgument = Argument is not null || ObjectArgument is not null;
+        bool wantsArgument = argument is not null || objectArgument;
         MethodInfo? withNone = null, withOne = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != Method || m.IsGenericMethodDefinition) continue;
+            if (m.Name != method || m.IsGenericMethodDefinition) continue;
             var ps = m.GetParameters();
             if (ps.Length == 0) withNone ??= m;
-            else if (ps.Length == 1 && CanConvert(ps[0].ParameterType)) withOne ??= m;
+            else if (ps.Length == 1 && CanConvert(ps[0].ParameterType, objectArgument)) withOne ??= m;
         }
         error = null;
-        if (wantsArgument && withOne is not null) return withOne;
+        if (wantsArgument && withOne is not null)
+        {
+            var p = withOne.GetParameters()[0].ParameterType;
+            if (objectArgument || TryConvert(p, argument, out _)) return withOne;
+            error = $"\"{argument}\" does not fit {type.Name}.{method}({p.Name}): expected {Expected(p)}";
+            return null;
+        }
         if (!wantsArgument && withNone is not null) return withNone;
-        if (withNone is null && withOne is null) error = $"{type.Name} has no public method {Method} taking no or one argument";
-        else if (wantsArgument) error = $"{type.Name}.{Method} takes no argument, but one is given";
-        else error = $"{type.Name}.{Method} needs an argument ({withOne!.GetParameters()[0].ParameterType.Name})";
+        if (withNone is null && withOne is null)
+        {
+            var names = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                .Where(m => !m.IsSpecialName && m.DeclaringType != typeof(object) && m.GetParameters().Length <= 1).Select(m => m.Name).Distinct();
+            error = $"{type.Name} has no public method {method} taking no or one argument{Engine.Serialization.Suggest.DidYouMean(method, names)}";
+        }
+        else if (wantsArgument) error = $"{type.Name}.{method} takes no argument, but one is given";
+        else error = $"{type.Name}.{method} needs an argument ({withOne!.GetParameters()[0].ParameterType.Name})";
         return null;
     }
 
-    bool CanConvert(Type p) =>
-        ObjectArgument is not null
+    static string Expected(Type p) =>
+        p.IsEnum ? $"one of {string.Join(", ", Enum.GetNames(p))}"
+        : p == typeof(bool) ? "true or false"
+        : p == typeof(int) ? "a whole number"
+        : "a number";
+
+    static bool CanConvert(Type p, bool objectArgument) =>
+        objectArgument
             ? p == typeof(SceneObject) || typeof(Component).IsAssignableFrom(p) || p == typeof(object)
             : p == typeof(string) || p == typeof(int) || p == typeof(float) || p == typeof(double) || p == typeof(bool) || p.IsEnum;
 
@@ -141,7 +156,13 @@ public sealed class ButtonAction : IFieldClone
             if (o is not null) value = typeof(Component).IsAssignableFrom(p) ? o.GetComponent(p) : o;
             return true;
         }
-        var s = Argument ?? "";
+        return TryConvert(p, Argument, out value);
+    }
+
+    static bool TryConvert(Type p, string? argument, out object? value)
+    {
+        value = null;
+        var s = argument ?? "";
         var inv = CultureInfo.InvariantCulture;
         bool ok;
         if (p == typeof(string)) { value = s; return true; }

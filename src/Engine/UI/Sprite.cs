@@ -3,7 +3,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// A picture for UI images: <see cref="Width"/> x <see cref="Height"/> RGBA pixels, top row first,
-/// straight alpha. The game draws its own (see <see cref="HudIcons"/>); scene files name them.
+/// straight alpha. The game draws its own and registers them as named assets; scene files name them.
 /// </summary>
 public sealed class Sprite
 {

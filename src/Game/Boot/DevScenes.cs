@@ -27,7 +27,7 @@ public static class DevScenes
         public float Speed = 2f;
         Vector3 _heading;
 
-        protected override void OnEnabled() => StartRoutine("Turn", Turn());
+        protected override void OnEnabled() => StartRoutine(nameof(Turn), Turn());
 
         protected override void OnFrame() => Transform.Position += _heading * Speed * Time.DeltaTime;
 

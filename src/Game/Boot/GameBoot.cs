@@ -1,6 +1,8 @@
 using Engine.Data;
 using Engine.Input;
 using Engine.Scenes;
+using RookPell.Hud;
+using RookPell.Level;
 
 namespace RookPell.Boot;
 
@@ -10,12 +12,9 @@ namespace RookPell.Boot;
 /// </summary>
 public sealed class GameBoot : IDisposable
 {
-    /// <summary>The game's scenes by build index: the splash, the ten levels, then the menu.</summary>
+    /// <summary>The game's scenes by build index: the splash, the ten levels (so level n is build index n), then the menu.</summary>
     public static readonly string[] BuildList =
-    {
-        "Splash", "Level_1", "Level_2", "Level_3", "Level_4", "Level_5",
-        "Level_6", "Level_7", "Level_8", "Level_9", "Level_10", "1-Menu",
-    };
+        new[] { "Splash" }.Concat(Levels.SceneNames).Append(UIController.MenuScene).ToArray();
 
     readonly List<IDisposable> _owned = new();
 
@@ -33,7 +32,7 @@ public sealed class GameBoot : IDisposable
     {
         log ??= new Log();
         DataPaths paths;
-        try { paths = DataPaths.Resolve(settings.DataDir); }
+        try { paths = DataPaths.Resolve(settings.DataDir, GameIdentity.DataFolder); }
         catch (DataPathException e) { throw new BootException(e.Message); }
         if (!paths.TryCreate(out var dirError)) throw new BootException(dirError ?? $"cannot use the data directory {paths.Directory}");
         CheckTracePath(settings, paths);

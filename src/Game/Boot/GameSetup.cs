@@ -3,6 +3,7 @@ using Engine.Data;
 using Engine.Physics;
 using Engine.Serialization;
 using Engine.UI;
+using RookPell.Platform;
 using RookPell.Platform.Ads;
 
 namespace RookPell.Boot;
@@ -23,6 +24,8 @@ public static class GameSetup
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
+        GameCast.Register(world.Assets);
+        GameAnimations.Register(world.Assets);
         GameMaterials.Register(world.Assets);
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
@@ -37,11 +40,18 @@ public static class GameSetup
         world.Scenes.AddLoader(DevScenes.Loader());
     }
 
+    /// <summary>Plugs the game into its add-on packages (who the player is, health, death, the ad front door).</summary>
+    public static void InstallHooks(World world)
+    {
+        if (world.GetSystem<GameHooks>() is null) GameHooks.Install(world, new LevelHooks(world));
+    }
+
     /// <summary>The engine layers, assets and ad networks, without scene loaders (tests bring their own).</summary>
     public static void InstallSystems(World world, bool headless)
     {
         // Nobody is at a headless run to read a page: name it in the log instead of opening a browser.
         if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
+        InstallHooks(world);
         UiSystem.Of(world);
         PhysicsWorld.Of(world);
         Engine.Animation.AnimationSystem.Of(world);

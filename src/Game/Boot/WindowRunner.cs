@@ -20,6 +20,7 @@ public static class WindowRunner
         Engine.Raylib.Audio.RaylibAudioDevice? device = null;
         var options = new WindowOptions
         {
+            Title = GameIdentity.Title,
             Width = settings.Width,
             Height = settings.Height,
             FullScreen = settings.Fullscreen,

@@ -9,23 +9,13 @@ namespace RookPell.Ads;
 /// </summary>
 public sealed class AdsMaster : Component
 {
-    // Per thread: the game runs one world on its main thread, while tests run worlds side by side.
-    [ThreadStatic] static AdsMaster? t_instance;
+    /// <summary>The single live front door of this thread's world.</summary>
+    public static AdsMaster? Instance => RunObjects.Current<AdsMaster>();
 
-    /// <summary>The single live front door.</summary>
-    public static AdsMaster? Instance => t_instance.Alive();
+    /// <summary>The front door of a world, if it has one.</summary>
+    public static AdsMaster? In(World world) => RunObjects.Of(world).Get<AdsMaster>();
 
-    protected override void OnCreated()
-    {
-        if (Instance is { } existing && ReferenceEquals(existing.Object.World, Object.World)) return;
-        t_instance = this;
-        World.KeepAcrossLoads(Object);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(t_instance, this)) t_instance = null;
-    }
+    protected override void OnCreated() => RunObjects.Of(World).Claim(this);
 
     AdsWrapper? Wrapper => AdsWrapper.In(World);
 

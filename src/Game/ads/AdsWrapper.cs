@@ -13,11 +13,8 @@ public sealed partial class AdsWrapper : Component, IMainAdNetworkListener
 {
     public const string ConsentValue = "setConsent";
 
-    // Per thread: the game runs one world on its main thread, while tests run worlds side by side.
-    [ThreadStatic] static AdsWrapper? t_instance;
-
-    /// <summary>The single live instance.</summary>
-    public static AdsWrapper? instance => t_instance.Alive();
+    /// <summary>The single live instance of this thread's world.</summary>
+    public static AdsWrapper? instance => RunObjects.Current<AdsWrapper>();
 
     public static AdsWrapper? Instance => instance;
 
@@ -35,17 +32,15 @@ public sealed partial class AdsWrapper : Component, IMainAdNetworkListener
     internal AdPosition PreviousAdPosition => _prevoisAdPos;
 
     /// <summary>The instance that belongs to this world, if any.</summary>
-    internal static AdsWrapper? In(World world) => instance is { } w && ReferenceEquals(w.Object.World, world) ? w : null;
+    internal static AdsWrapper? In(World world) => RunObjects.Of(world).Get<AdsWrapper>();
 
     protected override void OnFirstFrame()
     {
-        if (In(World) is { } other && !ReferenceEquals(other, this))
+        if (!RunObjects.Of(World).Claim(this))
         {
             World.Destroy(Object);
             return;
         }
-        t_instance = this;
-        World.KeepAcrossLoads(Object);
 
         MainAdNetwork.Install(World).Listener = this;
         var world = World;
@@ -56,8 +51,7 @@ public sealed partial class AdsWrapper : Component, IMainAdNetworkListener
 
     protected override void OnDestroyed()
     {
-        if (!ReferenceEquals(t_instance, this)) return;
-        t_instance = null;
+        RunObjects.Of(World).Release(this);
         if (MainAdNetwork.Of(World) is { } sdk && ReferenceEquals(sdk.Listener, this)) sdk.Listener = null;
     }
 

@@ -10,13 +10,11 @@ namespace RookPell.Ads;
 /// </summary>
 public sealed class OrbixAdsHandler : Component, IOrbixAdsInitializationListener, IOrbixAdsLoadListener, IOrbixAdsShowListener
 {
-    // Per thread: the game runs one world on its main thread, while tests run worlds side by side.
-    [ThreadStatic] static OrbixAdsHandler? t_instance;
-
-    public static OrbixAdsHandler? Instance => t_instance.Alive();
+    /// <summary>The live instance of this thread's world.</summary>
+    public static OrbixAdsHandler? Instance => RunObjects.Current<OrbixAdsHandler>();
 
     /// <summary>The instance that belongs to this world, if any.</summary>
-    internal static OrbixAdsHandler? In(World world) => Instance is { } h && ReferenceEquals(h._world, world) ? h : null;
+    internal static OrbixAdsHandler? In(World world) => RunObjects.Of(world).Get<OrbixAdsHandler>();
 
     /// <summary>The game's id at the second network, on Android (also used on the desktop).</summary>
     public string _androidGameId = "";
@@ -43,15 +41,7 @@ public sealed class OrbixAdsHandler : Component, IOrbixAdsInitializationListener
     protected override void OnCreated()
     {
         _world = World;
-        if (In(_world) is null)
-        {
-            t_instance = this;
-            W.KeepAcrossLoads(Object);
-        }
-        else
-        {
-            W.Destroy(this);
-        }
+        if (!RunObjects.Of(_world).Claim(this)) W.Destroy(this);
 
         if (!Sdk.IsInitialized)
         {
@@ -66,7 +56,7 @@ public sealed class OrbixAdsHandler : Component, IOrbixAdsInitializationListener
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(t_instance, this)) t_instance = null;
+        RunObjects.Of(W).Release(this);
     }
 
     public void InitializeAds()

@@ -60,8 +60,8 @@ public sealed class TriggerSystem : Component
 
         LevelState.AllowMovement = !StopPlayerMovement;
 
-        if (Activate_Gun) LevelState.Current_Player?.SendMessage("Gun_Only");
-        if (Activate_Punch) LevelState.Current_Player?.SendMessage("Punch_Only");
-        if (Call_OnEnemyDead) Object.SendMessage("EnemyDead");
+        if (Activate_Gun) LevelState.Current_Player?.SendMessage(MessageNames.Gun_Only);
+        if (Activate_Punch) LevelState.Current_Player?.SendMessage(MessageNames.Punch_Only);
+        if (Call_OnEnemyDead) Object.SendMessage(MessageNames.EnemyDead);
     }
 }

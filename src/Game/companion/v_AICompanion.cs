@@ -71,7 +71,7 @@ public partial class v_AICompanion : AIMotor
         moveToTarget = target;
     }
 
-    /// <summary>The order by number, as the level manager sends it by name ("SetCompanionState", 1 or 3).
+    /// <summary>The order by number, as the level manager sends it by name (<see cref="CompanionOrders"/>).
     /// An unknown number is logged and ignored; <c>MoveTo</c> without a target is refused.</summary>
     public void SetCompanionState(int state)
     {
@@ -106,9 +106,9 @@ public partial class v_AICompanion : AIMotor
         InitAI();
         // A disable and enable without switching the object off leaves the old loop running.
         StopRoutine(StateLoopName);
-        StopRoutine("CrossNavLinks");
+        StopRoutine(nameof(CrossNavLinks));
         StartRoutine(StateLoopName, StateLoop());
-        StartRoutine("CrossNavLinks", CrossNavLinks());
+        StartRoutine(nameof(CrossNavLinks), CrossNavLinks());
         CheckHealth = true;
     }
 

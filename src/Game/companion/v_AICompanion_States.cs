@@ -86,21 +86,21 @@ public partial class v_AICompanion
     // loop starts no new routine in the frames where the companion simply walks.
     Routine? Follow()
     {
-        if (CannotWalk) return StartRoutine("FollowCompanion", FollowCompanion());
+        if (CannotWalk) return StartRoutine(nameof(FollowCompanion), FollowCompanion());
         FollowStep();
         return null;
     }
 
     Routine? WalkTo()
     {
-        if (CannotWalk) return StartRoutine("MoveTo", MoveTo());
+        if (CannotWalk) return StartRoutine(nameof(MoveTo), MoveTo());
         MoveToStep();
         return null;
     }
 
     Routine? StayPut()
     {
-        if (companion.Alive() is null) return StartRoutine("Stay", Stay());
+        if (companion.Alive() is null) return StartRoutine(nameof(Stay), Stay());
         StayStep();
         return null;
     }

@@ -16,18 +16,18 @@ public sealed class ButtonControllers : Component
 
     protected override void OnCreated()
     {
-        DefineRoutine("MainMenu_To_LevelSelection", MainMenu_To_LevelSelection);
-        DefineRoutine("LevelSelection_To_MainMenu", LevelSelection_To_MainMenu);
-        DefineRoutine("LevelSelection_To_GamePlay", LevelSelection_To_GamePlay);
+        DefineRoutine(nameof(MainMenu_To_LevelSelection), MainMenu_To_LevelSelection);
+        DefineRoutine(nameof(LevelSelection_To_MainMenu), LevelSelection_To_MainMenu);
+        DefineRoutine(nameof(LevelSelection_To_GamePlay), LevelSelection_To_GamePlay);
     }
 
-    public void BtnPlay() => StartRoutine("MainMenu_To_LevelSelection");
-    public void BtnBack() => StartRoutine("LevelSelection_To_MainMenu");
+    public void BtnPlay() => StartRoutine(nameof(MainMenu_To_LevelSelection));
+    public void BtnBack() => StartRoutine(nameof(LevelSelection_To_MainMenu));
 
     public void LevelLoader(string levelName)
     {
         if (LevelNameText.Alive() is { } t) t.Value = levelName;
-        StartRoutine("LevelSelection_To_GamePlay");
+        StartRoutine(nameof(LevelSelection_To_GamePlay));
     }
 
     void ToggleItems()

@@ -28,9 +28,9 @@ public sealed class HomeButtonControllers : Component
 
     protected override void OnCreated()
     {
-        DefineRoutine("MainMenu_To_LevelSelection", MainMenu_To_LevelSelection);
-        DefineRoutine("LevelSelection_To_MainMenu", LevelSelection_To_MainMenu);
-        DefineRoutine<int>("LevelSelection_To_GamePlay", LevelSelection_To_GamePlay);
+        DefineRoutine(nameof(MainMenu_To_LevelSelection), MainMenu_To_LevelSelection);
+        DefineRoutine(nameof(LevelSelection_To_MainMenu), LevelSelection_To_MainMenu);
+        DefineRoutine<int>(nameof(LevelSelection_To_GamePlay), LevelSelection_To_GamePlay);
 
         FadeObject.Alive()?.SetActive(false);
         switch (LevelState.MenuScreen)
@@ -47,7 +47,7 @@ public sealed class HomeButtonControllers : Component
                 GameLoadingPanel.Alive()?.SetActive(true);
                 break;
         }
-        Addons.ShowBanner();
+        Addons.ShowBanner(World);
     }
 
     protected override void OnFrame()
@@ -68,17 +68,17 @@ public sealed class HomeButtonControllers : Component
         if (LoadImage.Alive() is { } img) img.FillAmount = p;
     }
 
-    public void BtnPlay() => StartRoutine("MainMenu_To_LevelSelection");
-    public void BtnBack() => StartRoutine("LevelSelection_To_MainMenu");
+    public void BtnPlay() => StartRoutine(nameof(MainMenu_To_LevelSelection));
+    public void BtnBack() => StartRoutine(nameof(LevelSelection_To_MainMenu));
 
     public void LevelLoader(int levelIndex)
     {
-        StartRoutine("LevelSelection_To_GamePlay", levelIndex);
-        StartRoutine("InterstitialDelay", InterstitialDelay());
-        Addons.HideAllBanners();
+        StartRoutine(nameof(LevelSelection_To_GamePlay), levelIndex);
+        StartRoutine(nameof(InterstitialDelay), InterstitialDelay());
+        Addons.HideAllBanners(World);
     }
 
-    public void Quit() => exit.instanc.Alive()?.Exit();
+    public void Quit() => RunObjects.Of(World).Get<exit>()?.Exit();
 
     public void Rateus() => World.App.OpenUrl(StoreLinks.GamePage(World));
     public void Moregames() => World.App.OpenUrl(StoreLinks.DeveloperPage(World));
@@ -110,13 +110,13 @@ public sealed class HomeButtonControllers : Component
         LevelSelectPanel.Alive()?.SetActive(false);
         LevelLoadPanel.Alive()?.SetActive(true);
         _bartrue = true;
-        _pendingLoad = World.Scenes.LoadSceneAsync(levelIndex);
+        _pendingLoad = World.Scenes.LoadSceneAsync(Levels.SceneName(levelIndex));
         yield break;
     }
 
     IEnumerator<Wait> InterstitialDelay()
     {
         yield return Wait.Seconds(0.5f);
-        Addons.ShowInterstitial();
+        Addons.ShowInterstitial(World);
     }
 }

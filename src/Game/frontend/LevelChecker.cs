@@ -9,7 +9,7 @@ public sealed class LevelChecker : Component
 
     protected override void OnEnabled()
     {
-        int unlocked = World.Prefs.GetInt("LevelsUnlocked", 1);
+        int unlocked = RookPell.Level.Levels.Unlocked(World.Prefs);
         for (int i = 0; i < unlocked && i < Levels.Length; i++)
             if (Levels[i].Alive()?.GetComponent<Button>() is { } button) button.Interactable = true;
     }

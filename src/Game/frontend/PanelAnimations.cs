@@ -8,8 +8,8 @@ public sealed class ActivateOnEnable : Component
 {
     public SceneObject? VelmoStart;
 
-    protected override void OnCreated() => DefineRoutine("StartAnim", StartAnim);
-    protected override void OnEnabled() => StartRoutine("StartAnim");
+    protected override void OnCreated() => DefineRoutine(nameof(StartAnim), StartAnim);
+    protected override void OnEnabled() => StartRoutine(nameof(StartAnim));
 
     IEnumerator<Wait> StartAnim()
     {
@@ -23,7 +23,7 @@ public sealed class AnimDelay : Component
 {
     public float delay;
 
-    protected override void OnCreated() => DefineRoutine("StartAnim", StartAnim);
+    protected override void OnCreated() => DefineRoutine(nameof(StartAnim), StartAnim);
 
     IEnumerator<Wait> StartAnim()
     {

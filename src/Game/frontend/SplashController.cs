@@ -16,11 +16,11 @@ public sealed class SplashController : Component
 
     protected override void OnCreated()
     {
-        DefineRoutine("Splash", Splash);
-        DefineRoutine("LoadScreen", LoadScreen);
+        DefineRoutine(nameof(Splash), Splash);
+        DefineRoutine(nameof(LoadScreen), LoadScreen);
     }
 
-    protected override void OnEnabled() => StartRoutine(isSplash ? "Splash" : "LoadScreen");
+    protected override void OnEnabled() => StartRoutine(isSplash ? nameof(Splash) : nameof(LoadScreen));
 
     IEnumerator<Wait> Splash()
     {

@@ -12,21 +12,12 @@ public sealed class exit : Component
     public bool exitcall;
     public bool closepanel;
 
-    static exit? _instanc;
-    public static exit? instanc { get => _instanc.Alive(); private set => _instanc = value; }
+    /// <summary>The live one of this thread's world.</summary>
+    public static exit? instanc => RunObjects.Current<exit>();
 
     protected override void OnFirstFrame()
     {
-        // A copy left by another world (a test's) does not count: each world has its own run.
-        if (instanc is not { } live || !ReferenceEquals(live.World, World))
-        {
-            World.KeepAcrossLoads(Object);
-            instanc = this;
-        }
-        else
-        {
-            World.Destroy(Object);
-        }
+        if (!RunObjects.Of(World).Claim(this)) World.Destroy(Object);
     }
 
     protected override void OnFrame()

@@ -1,3 +1,4 @@
+using RookPell.Level;
 using RookPell.Platform;
 using RookPell.Platform.Analytics;
 
@@ -6,8 +7,8 @@ namespace RookPell.Hud;
 /// <summary>Starts the analytics SDK once for the whole run and offers a guarded event call.</summary>
 public sealed class KxAnalytics : Component
 {
-    static KxAnalytics? _instance;
-    public static KxAnalytics? Instance { get => _instance.Alive(); private set => _instance = value; }
+    /// <summary>The live one of this thread's world.</summary>
+    public static KxAnalytics? Instance => RunObjects.Current<KxAnalytics>();
 
     public bool kestrixInitialized;
     public bool IsLogEnabled = true;
@@ -15,14 +16,11 @@ public sealed class KxAnalytics : Component
 
     protected override void OnCreated()
     {
-        // A copy left by another world (a test's) does not count: each world has its own run.
-        if (Instance is { } live && ReferenceEquals(live.World, World))
+        if (!RunObjects.Of(World).Claim(this))
         {
             World.Destroy(Object);
             return;
         }
-        Instance = this;
-        World.KeepAcrossLoads(Object);
         Addons.CheckAnalyticsDependencies(World, status =>
         {
             dependencyStatus = status;
@@ -46,6 +44,6 @@ public sealed class KesTrixCustomCallings : Component
     public void LevelStartCall()
     {
         World.Log.Info("Calling kestrix");
-        Addons.LogProgress(World, "Started", "Level1");
+        Addons.LogProgress(World, "Started", Levels.Tag(Levels.First));
     }
 }

@@ -8,18 +8,21 @@ namespace RookPell.Hud;
 
 public sealed partial class UIController
 {
+    // Routine names that are part of the HUD's interface and differ from their method names.
+    public const string ResumeRoutine = "_Btn_Resume";
+    public const string LoadSceneRoutineName = "LoadScene";
+
     public const string MenuScene = "1-Menu";
-    public const int LastLevel = 10;
 
 
-    /// <summary>"Level" followed by the active scene's build index.</summary>
-    public string LevelTag => "Level" + World.Scenes.ActiveScene.BuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>"Level" followed by the active level's number.</summary>
+    public string LevelTag => Levels.Tag(World.Scenes.ActiveScene);
 
     protected override void OnCreated()
     {
-        DefineRoutine("Co_LevelStart", Co_LevelStart);
-        DefineRoutine("_Btn_Resume", Resume);
-        DefineRoutine<string>("LoadScene", LoadSceneRoutine);
+        DefineRoutine(nameof(Co_LevelStart), Co_LevelStart);
+        DefineRoutine(ResumeRoutine, Resume);
+        DefineRoutine<string>(LoadSceneRoutineName, LoadSceneRoutine);
     }
 
     protected override void OnFirstFrame()
@@ -35,7 +38,7 @@ public sealed partial class UIController
         if (World.Input.GetKeyDown(Key.V) && TopDownController.Alive() is { ActiveInHierarchy: true } && !LevelState.GameOver) Run_Toggle();
     }
 
-    public void Btn_LevelStart() => StartRoutine("Co_LevelStart");
+    public void Btn_LevelStart() => StartRoutine(nameof(Co_LevelStart));
 
     IEnumerator<Wait> Co_LevelStart()
     {
@@ -46,11 +49,9 @@ public sealed partial class UIController
 
     public void LevelComplete()
     {
-        int index = World.Scenes.ActiveScene.BuildIndex;
-        var prefs = World.Prefs;
-        if (prefs.GetInt("LevelsUnlocked", 1) == index && prefs.GetInt("LevelsUnlocked", 1) <= 9)
-            prefs.SetInt("LevelsUnlocked", index + 1);
-        if (index == LastLevel)
+        var level = Levels.NumberOf(World.Scenes.ActiveScene);
+        if (level is { } n) Levels.Complete(World.Prefs, n);
+        if (level == Levels.Last)
         {
             LastPanel.Alive()?.SetActive(true);
         }
@@ -59,8 +60,8 @@ public sealed partial class UIController
             Addons.SlideFirstChild(Level_Complete, -10f, 1f);
             Level_Complete.Alive()?.SetActive(true);
         }
-        Addons.ShowInterstitial();
-        Addons.ShowBigBanner();
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
         Addons.LogProgress(World, "Completed", LevelTag);
     }
 
@@ -68,8 +69,8 @@ public sealed partial class UIController
     {
         Addons.SlideFirstChild(Level_Fail, -10f, 1f);
         Level_Fail.Alive()?.SetActive(true);
-        Addons.ShowInterstitial();
-        Addons.ShowBigBanner();
+        Addons.ShowInterstitial(World);
+        Addons.ShowBigBanner(World);
         Addons.LogProgress(World, "Failed", LevelTag);
     }
 
@@ -81,16 +82,16 @@ public sealed partial class UIController
         World.Time.TimeScale = 0f;
         Level_Pause.Alive()?.SetActive(true);
         Addons.SlideFirstChild(Level_Pause, -10f, 1f);
-        Addons.ShowBigBanner();
+        Addons.ShowBigBanner(World);
     }
 
     public void Btn_Resume()
     {
         LevelState.AllowMovement = true;
         Addons.SlideFirstChild(Level_Pause, 700f, 1f);
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         World.Time.TimeScale = 1f;
-        StartRoutine("_Btn_Resume");
+        StartRoutine(ResumeRoutine);
     }
 
     IEnumerator<Wait> Resume()
@@ -104,7 +105,7 @@ public sealed partial class UIController
     public void Btn_Restart()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         Addons.LogProgress(World, "Restart", LevelTag);
         StartLoad(World.Scenes.ActiveScene.Name);
     }
@@ -112,7 +113,7 @@ public sealed partial class UIController
     public void Btn_Next()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "LevelSelect";
         Addons.LogProgress(World, "Next", LevelTag);
         StartLoad(MenuScene);
@@ -127,7 +128,7 @@ public sealed partial class UIController
     public void Btn_MainMenu()
     {
         World.Time.TimeScale = 1f;
-        Addons.HideAllBanners();
+        Addons.HideAllBanners(World);
         LevelState.MenuScreen = "MainMenu";
         StartLoad(MenuScene);
     }
@@ -135,7 +136,7 @@ public sealed partial class UIController
     void StartLoad(string scene)
     {
         Level_Load.Alive()?.SetActive(true);
-        StartRoutine("LoadScene", scene);
+        StartRoutine(LoadSceneRoutineName, scene);
     }
 
     IEnumerator<Wait> LoadSceneRoutine(string scene)

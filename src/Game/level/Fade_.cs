@@ -21,7 +21,7 @@ public sealed class Fade_ : Component
     // The image on this object, taken the first time a fade needs it.
     Image? Screen => _screen.Alive() ?? (_screen = GetComponent<Image>());
 
-    protected override void OnCreated() => DefineRoutine("Start_Fade", Start_Fade);
+    protected override void OnCreated() => DefineRoutine(nameof(Start_Fade), Start_Fade);
 
     /// <summary>Stores the lists and the text, then starts "Start_Fade"; the routine reads them when it gets to them.</summary>
     public void Fade_Func(SceneObject?[] Act, SceneObject?[] DeAct, string info)
@@ -29,7 +29,7 @@ public sealed class Fade_ : Component
         _activate = Act ?? throw new ArgumentNullException(nameof(Act));
         _deactivate = DeAct ?? throw new ArgumentNullException(nameof(DeAct));
         _info = info ?? "";
-        StartRoutine("Start_Fade");
+        StartRoutine(nameof(Start_Fade));
     }
 
     public void FadeToBlack() => ScreenFade.ToBlack(Screen, Wait_Time);

@@ -13,19 +13,19 @@ public sealed class Fade_Call : Component
     public bool Change_Instructions;
     public string Text_Instruction = "";
 
-    protected override void OnCreated() => DefineRoutine("WaitToFade", WaitToFade);
+    protected override void OnCreated() => DefineRoutine(nameof(WaitToFade), WaitToFade);
 
     protected override void OnEnabled()
     {
         LevelState.Fade_Script?.Fade_Func(ObjectToActivate, ObjectToDeactivate, "");
-        if (IsLastScene) StartRoutine("WaitToFade");
+        if (IsLastScene) StartRoutine(nameof(WaitToFade));
         if (Change_Instructions) GameManager.Change_Task(Text_Instruction);
     }
 
     IEnumerator<Wait> WaitToFade()
     {
         yield return Wait.Seconds(2f);
-        BombObj.Alive()?.SendMessage("Activate");
+        BombObj.Alive()?.SendMessage(MessageNames.Activate);
         World.Destroy(Object);
     }
 }

@@ -5,15 +5,19 @@ namespace RookPell.Level;
 
 public sealed partial class GameManager
 {
+    // Routine names that are part of the manager's interface and differ from their method names.
+    public const string LevelCompleteRoutineName = "LevelComplete";
+    public const string LevelFailRoutineName = "LevelFail";
+
     /// <summary>The fixed length of the manager's own fades, in seconds of game time.</summary>
     public const float FadeSeconds = 2f;
 
     protected override void OnCreated()
     {
-        DefineRoutine("LevelStart", LevelStart);
-        DefineRoutine("LevelComplete", LevelCompleteRoutine);
-        DefineRoutine("LevelFail", LevelFailRoutine);
-        DefineRoutine("Switch_Player", Switch_Player);
+        DefineRoutine(nameof(LevelStart), LevelStart);
+        DefineRoutine(LevelCompleteRoutineName, LevelCompleteRoutine);
+        DefineRoutine(LevelFailRoutineName, LevelFailRoutine);
+        DefineRoutine(nameof(Switch_Player), Switch_Player);
 
         // Level set-up, in this order.
         LevelState._Companion = Companion.Alive();
@@ -34,7 +38,7 @@ public sealed partial class GameManager
         }
         LevelState.Fade_Script = Fade_Screen.Alive()?.GetComponent<Fade_>();
         if (LevelState.Fade_Script is null) World.Log.Warning($"{Object.Path}: Fade_Screen has no Fade_ component; fades of this level do nothing");
-        StartRoutine("LevelStart");
+        StartRoutine(nameof(LevelStart));
     }
 
     protected override void OnFrame()
@@ -42,12 +46,12 @@ public sealed partial class GameManager
         // The poll runs in every state of the level, in this order.
         if (LevelState.Level_Complete)
         {
-            StartRoutine("LevelComplete");
+            StartRoutine(LevelCompleteRoutineName);
             LevelState.Level_Complete = false;
         }
         if (LevelState.Level_Failed)
         {
-            StartRoutine("LevelFail");
+            StartRoutine(LevelFailRoutineName);
             LevelState.Level_Failed = false;
         }
         if (LevelState.UpdateFallowState)

@@ -53,7 +53,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Swaps brothers behind a fade (the HUD's character button).</summary>
-    public void Change_Character() => StartRoutine("Switch_Player");
+    public void Change_Character() => StartRoutine(nameof(Switch_Player));
 
     IEnumerator<Wait> Switch_Player()
     {
@@ -72,5 +72,5 @@ public sealed partial class GameManager
 
     /// <summary>Sets the small brother's companion to follow or stay, as <see cref="LevelState.Fallow_Player"/> says.</summary>
     void ApplyFollowOrder(bool follow) =>
-        Small_Brother.Alive()?.SendMessage("SetCompanionState", follow ? 1 : 3); // Follow = 1, Stay = 3
+        Small_Brother.Alive()?.SendMessage(CompanionOrders.SetCompanionState, follow ? CompanionOrders.Follow : CompanionOrders.Stay);
 }

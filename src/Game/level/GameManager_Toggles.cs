@@ -1,4 +1,5 @@
 using Engine.UI;
+using RookPell.Platform.Character;
 
 namespace RookPell.Level;
 
@@ -15,8 +16,8 @@ public sealed partial class GameManager
         if (uc?.Btn_Run.Alive()?.GetComponent<Image>() is { } img) img.Sprite = wasRunning ? uc.Run : uc.Walk;
         float speed = wasRunning ? CompanionWalkSpeed : CompanionRunSpeed;
         // Both companions are told, live or not.
-        Companion_Big_Brother.Alive()?.SendMessage("SetPatrolSpeed", speed);
-        Companion_Small_Brother.Alive()?.SendMessage("SetPatrolSpeed", speed);
+        Companion_Big_Brother.Alive()?.SendMessage(nameof(AIMotor.SetPatrolSpeed), speed);
+        Companion_Small_Brother.Alive()?.SendMessage(nameof(AIMotor.SetPatrolSpeed), speed);
         LevelState.Run_ = !wasRunning;
     }
 
@@ -24,17 +25,17 @@ public sealed partial class GameManager
     {
         LevelState.IsCrouch = !LevelState.IsCrouch;
         if (SelectedPlayer == Players.SmallBrother)
-            Companion_Big_Brother.Alive()?.SendMessage("SetCompanionState", LevelState.IsCrouch ? 3 : 1); // Stay = 3, Follow = 1
+            Companion_Big_Brother.Alive()?.SendMessage(CompanionOrders.SetCompanionState, LevelState.IsCrouch ? CompanionOrders.Stay : CompanionOrders.Follow);
     }
 
     // The action buttons look up their target on the current player at the moment of the press;
     // the car has none of them, so a press while driving does nothing.
-    public void Stealth() => LevelState.Current_Player?.SendMessage("Stealth_Look_Enemy");
-    public void Shackle() => LevelState.Current_Player?.SendMessage("Shackle_Look_Enemy");
-    public void LookEnemy() => LevelState.Current_Player?.SendMessage("Look_Enemy");
-    public void Activate_Gun() => LevelState.Current_Player?.SendMessage("Gun_Only");
-    public void Activate_Punch() => LevelState.Current_Player?.SendMessage("Punch_Only");
-    public void ChanageWeapon() => LevelState.Current_Player?.SendMessage("ChangeWeapon");
+    public void Stealth() => LevelState.Current_Player?.SendMessage(MessageNames.Stealth_Look_Enemy);
+    public void Shackle() => LevelState.Current_Player?.SendMessage(MessageNames.Shackle_Look_Enemy);
+    public void LookEnemy() => LevelState.Current_Player?.SendMessage(MessageNames.Look_Enemy);
+    public void Activate_Gun() => LevelState.Current_Player?.SendMessage(MessageNames.Gun_Only);
+    public void Activate_Punch() => LevelState.Current_Player?.SendMessage(MessageNames.Punch_Only);
+    public void ChanageWeapon() => LevelState.Current_Player?.SendMessage(MessageNames.ChangeWeapon);
 
     public static void StealthButton(bool Condition) => LevelState.UC?.Btn_Stealth.Alive()?.SetActive(Condition);
     public static void ShackleButton(bool Condition) => LevelState.UC?.Btn_Shackle.Alive()?.SetActive(Condition);

@@ -15,20 +15,20 @@ public sealed class Player_Health_Checker : Component
     IHealth? _watched;
     bool _check = true;
 
-    protected override void OnCreated() => DefineRoutine("Wait_To", Wait_To);
+    protected override void OnCreated() => DefineRoutine(nameof(Wait_To), Wait_To);
 
     protected override void OnFirstFrame()
     {
         // Fixed now: a later switch of brothers does not change whom it watches.
         _watched = LevelState.Current_Player?.GetComponent<IHealth>();
-        StartRoutine("Wait_To");
+        StartRoutine(nameof(Wait_To));
     }
 
     protected override void OnFrame()
     {
         if (!_check || _watched is null || _watched.CurrentHealth >= Threshold) return;
         LevelState.Fade_Script?.Fade_Func(ObjectsToActivate, ObjectsToDeactivate, "");
-        StopRoutine("Wait_To");
+        StopRoutine(nameof(Wait_To));
         _check = false;
     }
 

@@ -1,4 +1,3 @@
-using RookPell.Ads;
 using RookPell.Platform.Analytics;
 using RookPell.Platform.Tween;
 
@@ -27,10 +26,10 @@ public static class Addons
     public static void CheckAnalyticsDependencies(World world, Action<DependencyStatus> done) =>
         AnalyticsSdk.CheckAndFixDependenciesAsync(world, done);
 
-    public static void ShowInterstitial() => AdsMaster.Instance?.ShowInterstitia();
-    public static void ShowBigBanner() => AdsMaster.Instance?.ShowBigBanner();
-    public static void ShowBanner() => AdsMaster.Instance?.ShowBanner();
-    public static void HideAllBanners() => AdsMaster.Instance?.HideAllBanner();
+    public static void ShowInterstitial(World world) => GameHooks.Of(world).ShowInterstitial();
+    public static void ShowBigBanner(World world) => GameHooks.Of(world).ShowBigBanner();
+    public static void ShowBanner(World world) => GameHooks.Of(world).ShowBanner();
+    public static void HideAllBanners(World world) => GameHooks.Of(world).HideAllBanners();
 
 
     /// <summary>Toggles the open/close animation of a panel's UI tween; a panel without one is simply switched.</summary>

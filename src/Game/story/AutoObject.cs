@@ -6,6 +6,8 @@ namespace RookPell.Story;
 /// <summary>After a delay, switches one or two objects, optionally switches itself off, and optionally completes the level.</summary>
 public sealed class AutoObject : Component
 {
+    public const string DeactivateRoutineName = "Deactivate";
+
     public new float Time;
     [SceneField(Name = "Object")] public SceneObject? Object_;
     public SceneObject? Smoke;
@@ -17,14 +19,14 @@ public sealed class AutoObject : Component
 
     protected override void OnCreated()
     {
-        DefineRoutine("Deactivate", DeactivateRoutine);
-        DefineRoutine("Win", Win);
+        DefineRoutine(DeactivateRoutineName, DeactivateRoutine);
+        DefineRoutine(nameof(Win), Win);
     }
 
     protected override void OnEnabled()
     {
-        StartRoutine("Deactivate");
-        if (Check_Win) StartRoutine("Win");
+        StartRoutine(DeactivateRoutineName);
+        if (Check_Win) StartRoutine(nameof(Win));
     }
 
     IEnumerator<Wait> DeactivateRoutine()

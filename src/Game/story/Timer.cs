@@ -12,9 +12,9 @@ public sealed class Timer : Component
     public Text? Timer_Text;
     public int TimeRemaining;
 
-    protected override void OnCreated() => DefineRoutine("Timer_", Timer_);
+    protected override void OnCreated() => DefineRoutine(nameof(Timer_), Timer_);
 
-    protected override void OnEnabled() => StartRoutine("Timer_");
+    protected override void OnEnabled() => StartRoutine(nameof(Timer_));
 
     /// <summary>Minutes, " : ", seconds, each at least two digits: 125 is "02 : 05".</summary>
     public static string Format(int seconds) =>
@@ -35,6 +35,6 @@ public sealed class Timer : Component
         {
             TimeRemaining--;
         }
-        if (!LevelState.GameOver) StartRoutine("Timer_");
+        if (!LevelState.GameOver) StartRoutine(nameof(Timer_));
     }
 }

@@ -6,9 +6,11 @@ namespace RookPell.Story;
 /// <summary>Completes the level 3 seconds after it is switched on, whether or not the level has ended.</summary>
 public sealed class WaitToWin : Component
 {
-    protected override void OnCreated() => DefineRoutine("Wait", Wait_);
+    public const string WaitRoutine = "Wait";
 
-    protected override void OnEnabled() => StartRoutine("Wait");
+    protected override void OnCreated() => DefineRoutine(WaitRoutine, Wait_);
+
+    protected override void OnEnabled() => StartRoutine(WaitRoutine);
 
     IEnumerator<Wait> Wait_()
     {

@@ -7,11 +7,36 @@ public class AnimatorTests
 {
     const float Frame = 1f / 60f;
 
+    /// <summary>A walking, fighting person's table, as a game would share it between its characters.</summary>
+    static readonly AnimatorTable Walker = new()
+    {
+        States =
+        {
+            "Idle 2 loop", "Walk 1 loop", "Run 0.7 loop", "Crouch 1.2 loop", "Punch 0.6 once next Idle",
+            "Kick 1.6 once next Idle", "HitReaction 0.5 once next Idle", "Death 1.8 once final",
+        },
+        Transitions =
+        {
+            "Any -> Death when Dead in 0.1",
+            "Any -> Kick when Kick in 0.1",
+            "Any -> HitReaction when Hit in 0.05",
+            "Any -> Punch when Punch in 0.05",
+            "Idle -> Crouch when Crouch in 0.2",
+            "Crouch -> Idle when !Crouch in 0.2",
+            "Idle -> Walk when Speed > 0.1 in 0.2",
+            "Walk -> Run when Speed > 3 in 0.2",
+            "Run -> Walk when Speed <= 3 in 0.2",
+            "Walk -> Idle when Speed <= 0.1 in 0.2",
+        },
+        Parameters = { "Speed float", "Dead bool", "Punch trigger", "Hit trigger", "Kick trigger", "Counter int" },
+    };
+
     static (World world, Animator anim) Guard(Action<Animator>? setup = null)
     {
         var world = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true };
         var o = new SceneObject("Guard");
         var anim = o.AddComponent<Animator>();
+        anim.Table = Walker;
         setup?.Invoke(anim);
         world.Add(o);
         return (world, anim);
@@ -28,13 +53,13 @@ public class AnimatorTests
         var (world, anim) = Guard();
         Run(world, 2);
         Assert.Equal("Idle", anim.CurrentStateName);
-        anim.SetTrigger("Stealth_Attack");
-        Assert.True(anim.GetTrigger("Stealth_Attack"));
+        anim.SetTrigger("Kick");
+        Assert.True(anim.GetTrigger("Kick"));
         Run(world, 1);
-        Assert.Equal("TakeDown", anim.CurrentStateName);
-        Assert.False(anim.GetTrigger("Stealth_Attack"));
+        Assert.Equal("Kick", anim.CurrentStateName);
+        Assert.False(anim.GetTrigger("Kick"));
         Run(world, 30);
-        Assert.Equal("TakeDown", anim.CurrentStateName); // not restarted: the trigger is spent
+        Assert.Equal("Kick", anim.CurrentStateName); // not restarted: the trigger is spent
         Assert.InRange(anim.NormalizedTime, 0.3f, 0.35f);
         Run(world, 80);
         Assert.Equal("Idle", anim.CurrentStateName);
@@ -123,9 +148,12 @@ public class AnimatorTests
         var anim = o.AddComponent<Animator>();
         anim.States.AddRange(new[] { "Idle 1 loop", "Wave x loop" });
         anim.Transitions.Add("Idle to Wave");
+        anim.Table = new AnimatorTable { Parameters = { "Wave trigger", "Weight heavy" } };
         world.Add(o);
         Assert.True(sink.Contains("Animator on /Cutscene: state line 2 \"Wave x loop\""), string.Join("\n", sink.Lines));
         Assert.True(sink.Contains("transition line 1 \"Idle to Wave\""));
+        Assert.True(sink.Contains("table parameter line 2 \"Weight heavy\""));
+        Assert.Equal(AnimatorParameterType.Trigger, anim.ParameterType("Wave"));
         Assert.Equal("Idle", anim.CurrentStateName);
     }
 

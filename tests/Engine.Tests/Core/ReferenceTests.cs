@@ -49,7 +49,7 @@ public class ReferenceTests
     sealed class Bystander : Component { }
 
     [Fact]
-    public void Send_by_name_reaches_every_component_that_has_the_method_and_needs_no_receiver()
+    public void Send_by_name_reaches_every_component_that_has_the_method()
     {
         var t = new TestWorld();
         var a = new Receiver();
@@ -57,11 +57,32 @@ public class ReferenceTests
         var o = t.Add("Rook", a, new Bystander(), b);
         o.SendMessage("SetCombatID", 3);
         o.SendMessage("Reset");
-        o.SendMessage("NobodyHasThis", 1);
         Assert.Equal(new object?[] { 3, "reset" }, a.Got);
         Assert.Equal(new object?[] { 3, "reset" }, b.Got);
+        Assert.Empty(t.Log.Lines);
+    }
 
-        var lonely = t.Add("Nobody", new Bystander());
-        lonely.SendMessage("SetCombatID", 1); // no receiver: nothing happens
+    [Fact]
+    public void A_message_nobody_takes_is_reported_once_per_message_and_object_unless_none_is_required()
+    {
+        var t = new TestWorld();
+        var rook = t.Add("Rook", new Receiver());
+        var pell = t.Add("Pell", new Bystander());
+        for (int i = 0; i < 3; i++)
+        {
+            rook.SendMessage("NobodyHasThis", 1);
+            pell.SendMessage("NobodyHasThis");
+            pell.SendMessage("SetCombatID", 1);
+            pell.SendMessageIfReceived("Shrug");
+        }
+
+        Assert.Equal(
+            ["Message \"NobodyHasThis\" found no receiver on /Rook", "Message \"NobodyHasThis\" found no receiver on /Pell", "Message \"SetCombatID\" found no receiver on /Pell"],
+            t.Log.Lines.Where(l => l.Level == Engine.Data.LogLevel.Warning).Select(l => l.Message));
+        Assert.Equal(3, t.Log.Lines.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) pell.SendMessage("NobodyHasThis");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // a repeat miss costs nothing in steady play
     }
 }

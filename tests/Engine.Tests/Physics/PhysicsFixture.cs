@@ -7,15 +7,12 @@ namespace Engine.Tests.Physics;
 sealed class PhysicsFixture
 {
     public const float Frame = 1f / 60f;
-    public World World { get; } = new() { RethrowExceptions = true };
+    public World World { get; } = new(TestLog.New(out _)) { RethrowExceptions = true };
     public PhysicsWorld Physics => PhysicsWorld.Of(World);
 
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
+    public void Run(int frames) => Frames.Step(World, frames, Frame);
 
-    public void RunSeconds(float seconds) => Run((int)MathF.Round(seconds * 60f));
+    public void RunSeconds(float seconds) => Frames.Seconds(World, seconds, Frame);
 
     public SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger = false, SceneObject? parent = null)
     {

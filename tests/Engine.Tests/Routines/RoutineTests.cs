@@ -19,6 +19,16 @@ public class RoutineTests
         }
 
         public void Define(string name, Func<IEnumerator<Wait>> body) => DefineRoutine(name, body);
+
+        [Routine("Counted")]
+        public IEnumerator<Wait> CountTo(int n)
+        {
+            for (int i = 1; i <= n; i++)
+            {
+                Log.Add("counted:" + i);
+                yield return Wait.Frame;
+            }
+        }
         public void Define<T>(string name, Func<T, IEnumerator<Wait>> body) => DefineRoutine(name, body);
     }
 
@@ -54,6 +64,104 @@ public class RoutineTests
         Assert.Equal(new[] { "f:start", "f:1" }, h.Log);
         t.Step(5);
         Assert.Equal(new[] { "f:start", "f:1", "f:2", "f:3" }, h.Log);
+    }
+
+    [Theory]
+    [InlineData("zero seconds")]
+    [InlineData("condition already true")]
+    [InlineData("zero real seconds")]
+    [InlineData("started by a routine resuming")]
+    public void A_routine_resumes_at_most_once_per_frame_even_when_its_wait_is_already_over(string wait)
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        int resumes = 0;
+        IEnumerator<Wait> Loop(Wait w)
+        {
+            while (true) { yield return w; resumes++; }
+        }
+        IEnumerator<Wait> Starter()
+        {
+            yield return Wait.Frame;
+            h.StartRoutine("Inner", Loop(Wait.Frame)); // runs to its first wait now, resumes from the next frame
+        }
+        switch (wait)
+        {
+            case "zero seconds": h.StartRoutine("L", Loop(Wait.Seconds(0))); break;
+            case "condition already true": h.StartRoutine("L", Loop(Wait.Until(() => true))); break;
+            case "zero real seconds": h.StartRoutine("L", Loop(Wait.RealSeconds(0))); break;
+            default: h.StartRoutine("S", Starter()); t.Step(); break;
+        }
+        resumes = 0;
+        t.Step(10);
+        Assert.Equal(10, resumes);
+    }
+
+    [Fact]
+    public void A_real_time_wait_started_in_a_pause_counts_real_time_and_a_game_wait_after_it_counts_from_the_unpause()
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        t.World.Time.TimeScale = 0;
+        t.StepSeconds(3); // a long pause: nothing below may count it
+        IEnumerator<Wait> Body()
+        {
+            h.Log.Add("start");
+            yield return Wait.RealSeconds(0.5f);
+            h.Log.Add("real");
+            yield return Wait.Seconds(1);
+            h.Log.Add("game");
+        }
+        h.StartRoutine("R", Body());
+        t.StepSeconds(0.4f);
+        Assert.Equal(["start"], h.Log);
+        t.StepSeconds(0.2f);
+        Assert.Equal(["start", "real"], h.Log);
+        t.StepSeconds(2); // still paused: game time holds
+        Assert.Equal(["start", "real"], h.Log);
+        t.World.Time.TimeScale = 1;
+        t.StepSeconds(0.9f);
+        Assert.Equal(["start", "real"], h.Log);
+        t.StepSeconds(0.2f);
+        Assert.Equal(["start", "real", "game"], h.Log);
+    }
+
+    [Fact]
+    public void A_declared_routine_starts_by_its_name_with_its_argument()
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        Assert.True(h.HasRoutine("Counted"));
+        Assert.NotNull(h.StartRoutine("Counted", 2));
+        t.Step(3);
+        Assert.Equal(["counted:1", "counted:2"], h.Log);
+        Assert.Null(h.StartRoutine("Counted", "two")); // the wrong argument is an error, not a crash
+        Assert.Contains(t.Log.Lines, l => l.Message.Contains("routine \"Counted\" does not take String"));
+    }
+
+    [Fact]
+    public void Starting_or_stopping_a_routine_by_a_name_never_defined_is_reported_once()
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        h.Define("Known", () => h.Steps("known", Wait.Frame));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Null(h.StartRoutine("Knwon"));
+            h.StopRoutine("Gone");
+            h.StopRoutine("Known");
+        }
+        Assert.Equal(
+            ["Routine \"Knwon\" found no receiver on /A (Host defines no routine of that name)", "Routine \"Gone\" found no receiver on /A (Host defines no routine of that name)"],
+            t.Log.Lines.Select(l => l.Message));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) h.StartRoutine("Knwon");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -24,6 +24,12 @@ public class SceneErrorTests
     [InlineData("Unknown_Key.yaml", "Prefabs", "Unknown_Key.yaml:5:5:", "/Manager", null, "unknown key \"postion\" (did you mean \"position\"?)")]
     [InlineData("Colour_Range.yaml", "Prefabs", "Colour_Range.yaml:7:19:", "/Manager", "Kitchen_Sink.Colour", "colour channels run from 0 to 1")]
     [InlineData("Unknown_Layer.yaml", "Prefabs", "Unknown_Layer.yaml:5:12:", "/Manager", "layer", "\"Enemyy\" is not a layer (did you mean \"Enemy\"?)")]
+    [InlineData("Misspelt_Method.yaml", "Prefabs", "Misspelt_Method.yaml:11:63:", "/Door_Button", "Button.ClickActions[0].Method", "Door_Panel has no public method Opn taking no or one argument (did you mean \"Open\"?)")]
+    [InlineData("Misspelt_Binding_Component.yaml", "Prefabs", "Misspelt_Binding_Component.yaml:11:43:", "/Door_Button", "Button.ClickActions[0].Component", "unknown component \"Door_Panl\" (did you mean \"Door_Panel\"?)")]
+    [InlineData("Wrong_Argument_Type.yaml", "Prefabs", "Wrong_Argument_Type.yaml:11:84:", "/Door_Button", "Button.ClickActions[0].Argument", "\"top\" does not fit Door_Panel.Set_Floor(Int32): expected a whole number")]
+    [InlineData("Misspelt_Message.yaml", "Prefabs", "Misspelt_Message.yaml:9:49:", "/Rope", "Bell_Rope.Rings[1]", "no component of /Door takes the message \"Opne\" (did you mean \"Open\"?)")]
+    [InlineData("Misspelt_Event.yaml", "Prefabs", "Misspelt_Event.yaml:8:37:", "/Door", "Animator.Events[1]", "no component of /Door takes the message \"Opn\" (did you mean \"Open\"?)")]
+    [InlineData("Misspelt_Routine.yaml", "Prefabs", "Misspelt_Routine.yaml:10:66:", "/Starter", "Routine_Starter.Call.Routine", "Door_Panel declares no routine \"Swnig\" (did you mean \"Swing\"?)")]
     public void A_broken_scene_reports_its_one_mistake_in_place(string file, string prefabs, string where, string? path, string? field, string expected)
     {
         var world = SceneFixtures.NewWorld();

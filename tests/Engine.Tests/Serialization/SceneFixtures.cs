@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Engine.Data;
 using Engine.Serialization;
 
 namespace Engine.Tests.Serialization;
@@ -20,7 +19,7 @@ internal static class SceneFixtures
 
     public static World NewWorld()
     {
-        var world = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true };
+        var world = new World(TestLog.New(out _)) { RethrowExceptions = true };
         world.Assets.Register("Lock_Icon", new TestSprite("Lock_Icon"));
         return world;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Routines;
 
 namespace Engine.Tests.Serialization;
 
@@ -106,4 +107,41 @@ public sealed class Tower_Top : Component
 public sealed class Bullet_Body : Component
 {
     public float Speed = 10;
+}
+
+/// <summary>Takes click actions and messages by name.</summary>
+public sealed class Door_Panel : Component
+{
+    public int Floor;
+    public bool Opened;
+    public void Open() => Opened = true;
+    public void Set_Floor(int floor) => Floor = floor;
+
+    [Routine]
+    public IEnumerator<Wait> Swing()
+    {
+        yield return Wait.Seconds(1);
+        Opened = true;
+    }
+}
+
+/// <summary>A call that scene data writes to start a routine by name.</summary>
+public sealed class RoutineCall
+{
+    public SceneObject? Target;
+    [ComponentName] public string Component = "";
+    [RoutineName(nameof(Component))] public string Routine = "";
+}
+
+/// <summary>Holds a routine call, as a component that starts routines by name from data would.</summary>
+public sealed class Routine_Starter : Component
+{
+    public RoutineCall Call = new();
+}
+
+/// <summary>Sends its rings by name to the bell object.</summary>
+public sealed class Bell_Rope : Component
+{
+    public SceneObject? Bell;
+    [MessageName(Receiver = nameof(Bell))] public List<string> Rings = new();
 }

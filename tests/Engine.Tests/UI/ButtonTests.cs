@@ -146,7 +146,7 @@ public class ButtonTests
 
     [Theory]
     [InlineData("HudStub", "NoSuchMethod", null, "no public method NoSuchMethod")]
-    [InlineData("HudStub", "LevelLoader", "seven", "\"seven\" is not a Int32")]
+    [InlineData("HudStub", "LevelLoader", "seven", "\"seven\" does not fit HudStub.LevelLoader(Int32)")]
     [InlineData("HudStub", "LevelLoader", null, "needs an argument")]
     [InlineData("HudStub", "Btn_Pause", "1", "takes no argument")]
     [InlineData("Missing", "Btn_Pause", null, "has no component Missing")]

@@ -1,28 +1,26 @@
 using System.Numerics;
 using Engine.Data;
-using Engine.Input;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
 
 /// <summary>A world with a UI system and one canvas, a pointer and clicks driven by hand, and its log kept.</summary>
-sealed class UiFixture : IInputSource
+sealed class UiFixture
 {
     public readonly World World;
     public readonly UiSystem Ui;
     public readonly SceneObject CanvasObject;
-    public readonly MemoryLogSink LogLines = new();
+    public readonly MemoryLogSink LogLines;
+    public readonly FakeInput Input = new() { Pointer = Vector2.Zero };
 
     /// <summary>Pointer in window pixels, top left, as the window's input gives it.</summary>
-    public Vector2 Pointer;
-    public bool Held;
-    public readonly List<string> Clicks = new();
+    public Vector2 Pointer { get => Input.Pointer; set => Input.Pointer = value; }
+    public bool Held { get => Input.LeftButton; set => Input.LeftButton = value; }
+    public List<string> Clicks => Input.Clicks;
 
     public UiFixture(int width = 1280, int height = 720, bool rethrow = true)
     {
-        var log = new Log { EchoToConsole = false };
-        log.AddSink(LogLines);
-        World = new World(log) { RethrowExceptions = rethrow, InputSource = this };
+        World = new World(TestLog.New(out LogLines)) { RethrowExceptions = rethrow, InputSource = Input };
         Ui = UiSystem.Of(World);
         Ui.SetScreenSize(width, height);
         CanvasObject = new SceneObject("Hud");
@@ -32,18 +30,7 @@ sealed class UiFixture : IInputSource
 
     public Canvas Canvas => CanvasObject.GetComponent<Canvas>()!;
 
-    void IInputSource.Poll(RawInput raw, double time)
-    {
-        raw.Pointer = Pointer;
-        raw.ButtonsHeld[0] = Held;
-        raw.Clicks.AddRange(Clicks);
-        Clicks.Clear();
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(1f / 60f);
-    }
+    public void Step(int frames = 1) => Frames.Step(World, frames);
 
     /// <summary>A child UI object under <paramref name="parent"/> (the canvas when null) with a rect.</summary>
     public SceneObject Add(string name, SceneObject? parent, Action<UiRect> place)
@@ -54,5 +41,5 @@ sealed class UiFixture : IInputSource
         return o;
     }
 
-    public bool Warned(string fragment) => LogLines.Lines.Exists(l => l.Level >= LogLevel.Warning && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Warned(string fragment) => LogLines.Warned(fragment);
 }

@@ -10,7 +10,7 @@ sealed class AdsFixture
     public const float Dt = 1f / 60f;
 
     public readonly World World;
-    public readonly MemoryLogSink Sink = new();
+    public readonly MemoryLogSink Sink;
     public readonly MainAdNetwork Main;
     public readonly OrbixAds Orbix;
     public SceneObject? AdsObject;
@@ -18,9 +18,7 @@ sealed class AdsFixture
     public AdsFixture(AdNetworkSettings? main = null, AdNetworkSettings? orbix = null, Preferences? prefs = null,
         bool withWrapper = true, bool withOrbixHandler = false, bool respawn = true)
     {
-        World = new World(prefs: prefs) { RethrowExceptions = true };
-        World.Log.EchoToConsole = false;
-        World.Log.AddSink(Sink);
+        World = new World(TestLog.New(out Sink), prefs) { RethrowExceptions = true };
         Main = MainAdNetwork.Install(World, main ?? AdNetworkSettings.AlwaysFull());
         Orbix = OrbixAds.Install(World, orbix ?? AdNetworkSettings.AlwaysFull());
         if (withWrapper)
@@ -45,10 +43,7 @@ sealed class AdsFixture
 
     public float Now => World.Time.UnscaledTime;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
-    }
+    public void Step(int frames = 1) => Frames.Step(World, frames, Dt);
 
     /// <summary>Runs frames until that much real time has passed since now.</summary>
     public void Run(float seconds)
@@ -63,16 +58,7 @@ sealed class AdsFixture
     }
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>. Returns the frames run.</summary>
-    public int RunUntil(Func<bool> condition, int maxFrames = 6000)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            World.Step(Dt);
-        }
-        Assert.Fail($"condition not met within {maxFrames} frames");
-        return maxFrames;
-    }
+    public int RunUntil(Func<bool> condition, int maxFrames = 6000) => Frames.Until(World, condition, maxFrames, Dt);
 
     public List<string> Lines => Sink.Lines.ConvertAll(l => l.Message);
 

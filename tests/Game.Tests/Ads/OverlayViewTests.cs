@@ -1,4 +1,3 @@
-using Engine.Input;
 using Engine.UI;
 using RookPell.Platform.Ads;
 
@@ -6,16 +5,6 @@ namespace Game.Tests.Ads;
 
 public class OverlayViewTests
 {
-    /// <summary>Presses UI buttons by path, as an input script's "click PATH" does.</summary>
-    sealed class Clicks : IInputSource
-    {
-        public readonly Queue<string> Pending = new();
-        public void Poll(RawInput raw, double time)
-        {
-            while (Pending.Count > 0) raw.Clicks.Add(Pending.Dequeue());
-        }
-    }
-
     static AdsFixture WithUi(AdViewer viewer = AdViewer.Player)
     {
         var f = new AdsFixture(main: new AdNetworkSettings { FillRate = 1f, LoadLatency = 0f, AdLength = 3f, Viewer = viewer });
@@ -46,7 +35,7 @@ public class OverlayViewTests
     public void The_full_screen_ad_shows_its_countdown_and_its_close_button_can_be_clicked_by_path()
     {
         var f = WithUi();
-        var clicks = new Clicks();
+        var clicks = new FakeInput();
         f.World.InputSource = clicks;
         bool rewarded = false;
         f.Main.ShowRewarded(() => rewarded = true);
@@ -64,7 +53,7 @@ public class OverlayViewTests
 
         f.Run(3.05f);
         Assert.Equal("Close", full.FindChild("Close/Label")!.GetComponent<Text>()!.Value);
-        clicks.Pending.Enqueue(AdOverlayView.ClosePath);
+        clicks.Clicks.Add(AdOverlayView.ClosePath);
         f.Step();
         Assert.False(f.Main.Overlay.IsShowing);
         Assert.True(rewarded);

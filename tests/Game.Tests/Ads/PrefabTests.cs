@@ -1,5 +1,4 @@
 using Engine.Data;
-using Engine.Input;
 using Engine.UI;
 using RookPell.Ads;
 
@@ -7,15 +6,6 @@ namespace Game.Tests.Ads;
 
 public class PrefabTests
 {
-    sealed class Clicks : IInputSource
-    {
-        public readonly Queue<string> Pending = new();
-        public void Poll(RawInput raw, double time)
-        {
-            while (Pending.Count > 0) raw.Clicks.Add(Pending.Dequeue());
-        }
-    }
-
     /// <summary>The game's own prefab file, as the scenes place it.</summary>
     static SceneObject Prefab(World world, string name)
     {
@@ -33,7 +23,7 @@ public class PrefabTests
         var prefs = new Preferences();
         var f = new AdsFixture(prefs: prefs, withWrapper: false);
         UiSystem.Of(f.World);
-        var clicks = new Clicks();
+        var clicks = new FakeInput();
         f.World.InputSource = clicks;
         f.World.Instantiate(Prefab(f.World, "ConsentDialog"));
         f.Step();
@@ -41,7 +31,7 @@ public class PrefabTests
         Assert.True(f.World.Find("/ConsentDialog/Dialog")!.ActiveSelf);
         Assert.Equal(0f, f.World.Time.TimeScale);
 
-        clicks.Pending.Enqueue("/ConsentDialog/Dialog/Panel/" + button);
+        clicks.Clicks.Add("/ConsentDialog/Dialog/Panel/" + button);
         f.Step();
 
         Assert.False(f.World.Find("/ConsentDialog/Dialog")!.ActiveSelf);

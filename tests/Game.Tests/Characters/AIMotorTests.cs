@@ -203,7 +203,7 @@ public class AIMotorTests
         var rig = new CharacterRig();
         var guard = rig.Guard(Vector3.Zero, 0f, new Vector3(0f, 0f, 5f));
         rig.Step(2);
-        guard.Object.SendMessage("SetPatrolSpeed", 2.5f);
+        guard.Object.SendMessage(nameof(AIMotor.SetPatrolSpeed), 2.5f);
         rig.Step(2);
         Assert.Equal(2.5f, guard.patrolSpeed);
         Assert.Equal(2.5f, guard.agent.speed);

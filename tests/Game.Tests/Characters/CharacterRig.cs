@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 using Engine.Physics;
 using RookPell.Platform.Character;
 
@@ -10,13 +11,17 @@ sealed class CharacterRig
     public const float Dt = 1f / 60f;
 
     public readonly World World;
-    public readonly RigInput Input = new();
+    public readonly FakeInput Input = new();
+    public readonly MemoryLogSink Log;
 
     /// <param name="floorSize">Side of the square floor; the navigation grid covers it, so path tests keep it small.</param>
-    public CharacterRig(float floorSize = 200f)
+    /// <param name="gameHooks">Plug the game in; without it the character packages work on their own.</param>
+    public CharacterRig(float floorSize = 200f, bool gameHooks = true)
     {
-        World = new World { RethrowExceptions = true, InputSource = Input };
+        World = new World(TestLog.New(out Log)) { RethrowExceptions = true, InputSource = Input };
         PhysicsWorld.Of(World);
+        // The controller obeys the level's shared switches and reports to it, as in the game.
+        if (gameHooks) RookPell.Boot.GameSetup.InstallHooks(World);
         Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(floorSize, 1f, floorSize));
     }
 
@@ -63,21 +68,10 @@ sealed class CharacterRig
         return ai;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
-    }
+    public void Step(int frames = 1) => Frames.Step(World, frames, Dt);
 
     /// <summary>Steps until the condition holds; false if it did not within the limit.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            World.Step(Dt);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, int maxFrames) => Frames.TryUntil(World, done, maxFrames, Dt) >= 0;
 
 }
 

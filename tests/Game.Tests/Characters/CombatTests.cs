@@ -70,7 +70,7 @@ public class CombatTests
         melee.RefreshHandlers();
         Assert.Contains(weapon, melee.HandHandlers);
         melee.SetRightWeapon(weapon);
-        brother.Object.SendMessage("SetCombatID", melee.GetCombatID());
+        brother.Object.SendMessage(RookPell.MessageNames.SetCombatID, melee.GetCombatID());
         Assert.Equal(new CombatID(2, 1, 0, true), brother.combatID);
 
         brother.SetTrigger("Stealth_Attack");

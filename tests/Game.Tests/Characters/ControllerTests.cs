@@ -131,6 +131,24 @@ public class ControllerTests
     }
 
     [Fact]
+    public void Without_the_game_plugged_in_the_brother_crouches_on_his_own_and_his_death_touches_no_level()
+    {
+        LevelState.ResetForNewRun();
+        var rig = new CharacterRig(gameHooks: false);
+        var brother = rig.Brother(Vector3.Zero);
+        rig.Step();
+        rig.Input.Tap.Add(Key.C);
+        rig.Step();
+        Assert.True(brother.isCrouching);
+        Assert.False(LevelState.IsCrouch);
+
+        brother.TakeDamage(new Damage(200f));
+        rig.Step();
+        Assert.True(brother.isDead);
+        Assert.False(LevelState.Level_Failed);
+    }
+
+    [Fact]
     public void Health_at_zero_fails_the_level_once_with_the_exact_text()
     {
         LevelState.ResetForNewRun();
@@ -250,8 +268,8 @@ public class ControllerTests
         var rig = new CharacterRig();
         var brother = rig.Brother(Vector3.Zero);
         var calls = brother.Object.AddComponent<CallRecorder>();
-        Assert.Equal(RookPell.Combat.InputName.P, brother.actionsController.Stealth.input);
-        Assert.Equal(RookPell.Combat.InputName.O, brother.actionsController.Shackle.input);
+        Assert.Equal(RookPell.Platform.Character.InputName.P, brother.actionsController.Stealth.input);
+        Assert.Equal(RookPell.Platform.Character.InputName.O, brother.actionsController.Shackle.input);
         var p = new SceneObject("Btn_P").AddComponent<TouchButton>();
         p.ButtonName = "P";
         var o = new SceneObject("Btn_O").AddComponent<TouchButton>();
@@ -291,8 +309,8 @@ public class ControllerTests
         var rig = new CharacterRig();
         var brother = rig.Brother(Vector3.Zero);
         var copy = rig.World.Instantiate(brother, new Vector3(3f, 0f, 0f));
-        copy.actionsController.Stealth.input = RookPell.Combat.InputName.A;
-        Assert.Equal(RookPell.Combat.InputName.P, brother.actionsController.Stealth.input);
+        copy.actionsController.Stealth.input = RookPell.Platform.Character.InputName.A;
+        Assert.Equal(RookPell.Platform.Character.InputName.P, brother.actionsController.Stealth.input);
         Assert.NotSame(brother.actionsController, copy.actionsController);
     }
 }

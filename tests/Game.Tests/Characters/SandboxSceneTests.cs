@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Data;
 using Engine.Input;
 using Engine.Rendering;
 using RookPell.Boot;
@@ -11,11 +10,10 @@ namespace Game.Tests.Characters;
 [Collection("LevelState")]
 public class SandboxSceneTests
 {
-    static World Load(RigInput input)
+    static World Load(FakeInput input)
     {
         LevelState.ResetForNewRun();
-        var log = new Log { EchoToConsole = false };
-        var world = new World(log) { RethrowExceptions = true, InputSource = input };
+        var world = new World(TestLog.New(out _)) { RethrowExceptions = true, InputSource = input };
         GameSetup.InstallSystems(world, headless: true);
         world.Scenes.AddLoader(GameSetup.CreateSceneLoader(world));
         world.Scenes.LoadNow("Sandbox_Characters");
@@ -25,12 +23,12 @@ public class SandboxSceneTests
     [Fact]
     public void The_sandbox_loads_and_its_guard_patrols_while_Rook_walks_and_punches()
     {
-        var input = new RigInput();
+        var input = new FakeInput();
         var world = Load(input);
         var rook = world.Find("/Rook")!.GetComponent<PlayerCharacterController>()!;
         var guard = world.Find("/Patrol_Guard")!.GetComponent<AIMotor>()!;
         Assert.Equal(3, guard.waypoints.Length);
-        Assert.Equal(FigureKind.BigBrother, rook.GetComponent<Figure>()!.Kind);
+        Assert.Same(RookPell.Boot.GameCast.BigBrother, rook.GetComponent<Figure>()!.Build);
         Assert.True(rook.GetComponent<Figure>()!.HeightScale > 1f);
 
         var guardStart = guard.Transform.Position;

@@ -11,6 +11,14 @@ namespace Game.Tests.Companion;
 [Collection("LevelState")]
 public class CompanionOrderTests
 {
+    [Fact]
+    public void The_orders_the_level_sends_by_name_are_the_companions_own()
+    {
+        Assert.Equal(nameof(v_AICompanion.SetCompanionState), RookPell.CompanionOrders.SetCompanionState);
+        Assert.Equal((int)State.Follow, RookPell.CompanionOrders.Follow);
+        Assert.Equal((int)State.Stay, RookPell.CompanionOrders.Stay);
+    }
+
     // The guard stands ahead and a little to the right; the brother ahead and to the left, so
     // neither hides the other and the guard stays in view while the companion walks to his brother.
     static readonly Vector3 GuardAt = new(2f, 0f, 5f);
@@ -229,11 +237,11 @@ public class CompanionOrderTests
         if (hasTarget) companion.moveToTarget = rig.Point("Spot", new Vector3(5f, 0f, 5f));
         rig.Step(2);
 
-        companion.Object.SendMessage("SetCompanionState", state);
+        companion.Object.SendMessage(nameof(v_AICompanion.SetCompanionState), state);
         Assert.Equal(expected, companion.companionState);
         if (expected == State.Follow && state != 1) Assert.True(rig.Log.Lines.Exists(l => l.Level == LogLevel.Warning && l.Message.Contains("AICompanion")));
 
-        companion.Object.SendMessage("SetPatrolSpeed", 2.5f);
+        companion.Object.SendMessage(nameof(AIMotor.SetPatrolSpeed), 2.5f);
         Assert.Equal(2.5f, companion.patrolSpeed);
     }
 

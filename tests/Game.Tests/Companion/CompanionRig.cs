@@ -13,14 +13,12 @@ sealed class CompanionRig
     public const float Dt = 1f / 60f;
 
     public readonly World World;
-    public readonly MemoryLogSink Log = new();
-    public readonly RigInput Input = new();
+    public readonly MemoryLogSink Log;
+    public readonly FakeInput Input = new();
 
     public CompanionRig()
     {
-        var log = new Log { EchoToConsole = false };
-        log.AddSink(Log);
-        World = new World(log) { RethrowExceptions = true, InputSource = Input };
+        World = new World(TestLog.New(out Log)) { RethrowExceptions = true, InputSource = Input };
         PhysicsWorld.Of(World);
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -84,21 +82,10 @@ sealed class CompanionRig
         return World.Add(o);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Dt);
-    }
+    public void Step(int frames = 1) => Frames.Step(World, frames, Dt);
 
     /// <summary>Steps until the condition holds; false if it did not within the limit.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            World.Step(Dt);
-        }
-        return done();
-    }
+    public bool RunUntil(Func<bool> done, int maxFrames) => Frames.TryUntil(World, done, maxFrames, Dt) >= 0;
 
     public static string LastLine(v_AICompanion c) => c.DebugText.Split('\n')[^1];
 }

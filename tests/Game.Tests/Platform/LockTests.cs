@@ -1,10 +1,8 @@
 using Engine.Input;
-using RookPell.Level;
 using RookPell.Platform.Locks;
 
 namespace RookPell.Tests.Platform;
 
-[Collection("LevelState")]
 public sealed class LockTests
 {
     sealed class TestPick : LockMinigame
@@ -47,12 +45,11 @@ public sealed class LockTests
 
         public Rig(SceneObject lockTemplate, params (string Name, int Count)[] tools)
         {
-            LevelState.ResetForNewRun();
             Player = new SceneObject("Rook") { Tag = "Player" };
             Tools = Player.AddComponent<ToolInventory>();
             foreach (var (name, count) in tools) Tools.tools.Add(new ToolEntry { toolName = name, toolCount = count });
             F.World.Add(Player);
-            LevelState.Current_Player = Player;
+            F.Hooks.Player = Player;
 
             var doorObj = new SceneObject("CellDoor");
             Door = doorObj.AddComponent<Door>();

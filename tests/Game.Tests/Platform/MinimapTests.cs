@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Rendering;
-using RookPell.Level;
 using RookPell.Platform.Minimap;
 
 namespace RookPell.Tests.Platform;
 
-[Collection("LevelState")]
 public sealed class MinimapTests
 {
     [Fact]
@@ -32,10 +30,9 @@ public sealed class MinimapTests
     [Fact]
     public void The_map_camera_looks_down_from_above_the_current_player_without_turning()
     {
-        LevelState.ResetForNewRun();
         var f = new PlatformFixture();
         var player = f.World.Add(new SceneObject("Rook"));
-        LevelState.Current_Player = player;
+        f.Hooks.Player = player;
         var camObj = new SceneObject("MapCamera");
         var cam = camObj.AddComponent<Camera>();
         f.World.Add(camObj);
@@ -52,6 +49,5 @@ public sealed class MinimapTests
         f.Step();
         Assert.Equal(new Vector3(12, 51, -7), cam.Transform.Position);
         Assert.True(Vector3.Distance(cam.Transform.Forward, -Vector3.UnitY) < 1e-3f);
-        LevelState.ResetForNewRun();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Data;
 using Engine.Input;
 using Engine.UI;
 using RookPell.Boot;
@@ -15,13 +14,13 @@ public sealed class SandboxDrivingTests
     sealed class Run
     {
         public readonly World World;
-        public readonly HeldInput Input = new();
+        public readonly FakeInput Input = new();
         public readonly VehicleController Car;
 
         public Run()
         {
             LevelState.ResetForNewRun();
-            World = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true, InputSource = Input };
+            World = new World(TestLog.New(out _)) { RethrowExceptions = true, InputSource = Input };
             GameSetup.InstallSystems(World, headless: true);
             World.Scenes.AddLoader(GameSetup.CreateSceneLoader(World));
             World.Scenes.LoadNow("Sandbox_Driving");
@@ -29,7 +28,7 @@ public sealed class SandboxDrivingTests
             Step(30);
         }
 
-        public void Step(int frames) { for (int i = 0; i < frames; i++) World.Step(1f / 60f); }
+        public void Step(int frames) => Frames.Step(World, frames);
         public Vector3 Position => Car.Transform.Position;
     }
 

@@ -156,22 +156,11 @@ public sealed class TouchTests
     {
         var r = new Rig();
         var path = r.P.Object.Path;
-        r.F.World.InputSource = new ClickOnce(path, r.F.Input);
+        r.F.Input.Clicks.Add(path);
         r.F.Step();
         Assert.True(r.Controls.GetButtonDown("P"));
         Assert.True(r.Controls.GetButtonUp("P"));
         r.F.Step();
         Assert.False(r.Controls.GetButtonDown("P"));
-    }
-
-    sealed class ClickOnce(string path, IInputSource rest) : IInputSource
-    {
-        bool _done;
-        public void Poll(RawInput raw, double time)
-        {
-            rest.Poll(raw, time);
-            if (!_done) raw.Clicks.Add(path);
-            _done = true;
-        }
     }
 }

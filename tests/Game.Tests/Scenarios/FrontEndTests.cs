@@ -116,7 +116,7 @@ public class FrontEndTests
         s.Step(2);
         Assert.Single(s.World.FindObjectsOfType<exit>(includeInactive: true));
 
-        var keys = new RigInput();
+        var keys = new FakeInput();
         s.World.InputSource = keys;
         keys.Tap.Add(Engine.Input.Key.Escape);
         s.Step();

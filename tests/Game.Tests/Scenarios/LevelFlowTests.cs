@@ -105,7 +105,7 @@ public class LevelFlowTests
     public void Return_dismisses_the_start_panel_only_while_it_shows()
     {
         var s = Level();
-        var keys = new RigInput();
+        var keys = new FakeInput();
         s.World.InputSource = keys;
         keys.Tap.Add(Engine.Input.Key.Return);
         s.Seconds(2.5f);

@@ -19,10 +19,8 @@ public sealed class LevelScenario
     public LevelScenario(Preferences? prefs = null)
     {
         LevelState.ResetForNewRun();
-        var log = new Log { EchoToConsole = false };
-        Log = new MemoryLogSink();
-        log.AddSink(Log);
-        World = new World(log, prefs ?? new Preferences(), seed: 1) { RethrowExceptions = true };
+        World = new World(TestLog.New(out var lines), prefs ?? new Preferences(), seed: 1) { RethrowExceptions = true, InputSource = Input };
+        Log = lines;
         World.SetTrace(new TraceWriter(_trace, () => World.Time.Time, () => World.Time.FrameCount));
         World.Scenes.SetBuildList(GameBoot.BuildList);
         GameSetup.InstallSystems(World, headless: true);
@@ -32,6 +30,9 @@ public sealed class LevelScenario
 
     public World World { get; }
     public MemoryLogSink Log { get; }
+
+    /// <summary>Keys and clicks held by the test; a test may give the world another source.</summary>
+    public FakeInput Input { get; } = new();
 
     public void Load(string fixture) => World.Scenes.LoadNow(fixture);
 
@@ -49,23 +50,11 @@ public sealed class LevelScenario
 
     public T Get<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} on {path}");
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
+    public void Step(int frames = 1) => Frames.Step(World, frames, Frame);
 
-    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => Frames.Seconds(World, seconds, Frame);
 
-    public int StepUntil(Func<bool> condition, float maxSeconds = 60f)
-    {
-        int limit = (int)(maxSeconds / Frame);
-        for (int i = 0; i < limit; i++)
-        {
-            if (condition()) return i;
-            World.Step(Frame);
-        }
-        throw new Xunit.Sdk.XunitException($"condition not met within {maxSeconds} s");
-    }
+    public int StepUntil(Func<bool> condition, float maxSeconds = 60f) => Frames.Until(World, condition, (int)(maxSeconds / Frame), Frame);
 
     public bool IsShown(string path) => Find(path).ActiveInHierarchy;
 

@@ -25,10 +25,7 @@ public class DisplayCheckTests
     public void Without_a_display_the_host_returns_at_once_with_a_clear_message()
     {
         if (WindowHost.HasDisplay()) return; // covered by the window tests when a display is there
-        var log = new Engine.Data.Log { EchoToConsole = false };
-        var sink = new Engine.Data.MemoryLogSink();
-        log.AddSink(sink);
-        var world = new Engine.Core.World(log);
+        var world = new Engine.Core.World(TestLog.New(out var sink));
         Assert.Equal(WindowHost.ExitNoDisplay, WindowHost.Run(world, new WindowOptions()));
         Assert.Contains(sink.Lines, l => l.Message.StartsWith("Cannot open the game window: no ", StringComparison.Ordinal));
     }

@@ -17,15 +17,13 @@ sealed class TestScene
     public static readonly Color PanelColour = new(0.1f, 0.75f, 0.3f);
 
     public readonly World World;
-    public readonly MemoryLogSink LogLines = new();
+    public readonly MemoryLogSink LogLines;
     public readonly Camera Camera;
     public Image? Panel;
 
     public TestScene(bool withUi = true)
     {
-        var log = new Log { EchoToConsole = false };
-        log.AddSink(LogLines);
-        World = new World(log) { RethrowExceptions = true };
+        World = new World(TestLog.New(out LogLines)) { RethrowExceptions = true };
 
         var settings = new SceneObject("Lighting");
         settings.AddComponent<RenderSettings>();
@@ -40,14 +38,14 @@ sealed class TestScene
         Add("BlueSphere", PrimitiveShape.Sphere, new Vector3(2.2f, 0.8f, 5f), new Vector3(1.6f, 1.6f, 1.6f), SphereBlue).BlobShadow = true;
 
         var guard = new SceneObject("Guard");
-        guard.AddComponent<Figure>().Kind = FigureKind.Guard;
+        guard.AddComponent<Figure>().Build = RookPell.Boot.GameCast.Guard;
         guard.GetComponent<Figure>()!.Pose = FigurePose.Walk;
         guard.Transform.Position = new Vector3(-0.6f, 0f, 7f);
         guard.Transform.Rotation = MathX.Euler(0f, 200f, 0f);
         World.Add(guard);
 
         var brother = new SceneObject("Rook");
-        brother.AddComponent<Figure>().Kind = FigureKind.BigBrother;
+        brother.AddComponent<Figure>().Build = RookPell.Boot.GameCast.BigBrother;
         brother.GetComponent<Figure>()!.Pose = FigurePose.Punch;
         brother.Transform.Position = new Vector3(0.7f, 0f, 6.3f);
         brother.Transform.Rotation = MathX.Euler(0f, 160f, 0f);

@@ -6,14 +6,12 @@ namespace RookPell.Platform.Ads;
 /// The main ad network, simulated with the game's own house ads: banners and large banners at set
 /// positions, interstitials, rewarded ads and app-open ads. It loads each full-screen kind in the
 /// background (latency and fill rate from <see cref="Settings"/>) and delivers every callback from its
-/// frame step. One per world; <see cref="Current"/> is the one the static ad front door talks to.
+/// frame step. One per world, held among the world's <see cref="RunObjects"/>; <see cref="Current"/> is
+/// the one the static ad front door talks to.
 /// </summary>
 public sealed partial class MainAdNetwork : IWorldSystem
 {
     public const string NetworkName = "Main";
-
-    // Per thread: the game runs one world on its main thread, while tests run worlds side by side.
-    [ThreadStatic] static MainAdNetwork? t_current;
 
     readonly CallbackQueue _queue;
     readonly Random _random;
@@ -34,7 +32,7 @@ public sealed partial class MainAdNetwork : IWorldSystem
     }
 
     /// <summary>The network the static front door uses on this thread: the last one installed.</summary>
-    public static MainAdNetwork? Current => t_current;
+    public static MainAdNetwork? Current => RunObjects.Current<MainAdNetwork>();
 
     /// <summary>The network of a world, made with these settings (or the defaults) the first time.
     /// It becomes <see cref="Current"/>.</summary>
@@ -46,7 +44,7 @@ public sealed partial class MainAdNetwork : IWorldSystem
             network = new MainAdNetwork(world, settings ?? new AdNetworkSettings());
             world.AddSystem(network);
         }
-        t_current = network;
+        RunObjects.Of(world).Put(network);
         return network;
     }
 

@@ -14,6 +14,9 @@ namespace RookPell.Platform.Character;
 /// </summary>
 public partial class AIMotor : CharacterCore
 {
+    /// <summary>The name the state loop runs under; a subclass with its own loop stops it by this name.</summary>
+    public const string StateLoopRoutine = "AIStateLoop";
+
     public AIStates currentState = AIStates.PatrolWaypoints;
     /// <summary>Where the patrol goes, in order, round and round. A waypoint's children are its sub-points,
     /// visited in order before the next waypoint.</summary>
@@ -97,7 +100,7 @@ public partial class AIMotor : CharacterCore
     protected virtual void StartAI()
     {
         InitAI();
-        StartRoutine("AIStateLoop", StateLoop());
+        StartRoutine(StateLoopRoutine, StateLoop());
     }
 
     /// <summary>The motor's initialisation: agent settings for patrolling.</summary>
@@ -129,7 +132,7 @@ public partial class AIMotor : CharacterCore
         agent.ResetPath();
         agent.velocity = Vector3.Zero;
         _target = null;
-        StopRoutine("AIStateLoop");
+        StopRoutine(StateLoopRoutine);
     }
 
     protected override void OnDamaged(Damage damage)
@@ -205,10 +208,10 @@ public partial class AIMotor : CharacterCore
     /// <summary>Starts the standard routine of that state under its own name ("Chase").</summary>
     public Routine? StartStandardRoutine(AIStates state) => state switch
     {
-        AIStates.Idle => StartRoutine("Idle", Idle()),
-        AIStates.PatrolSubPoints => StartRoutine("PatrolSubPoints", PatrolSubPoints()),
-        AIStates.PatrolWaypoints => StartRoutine("PatrolWaypoints", PatrolWaypoints()),
-        _ => StartRoutine("Chase", Chase()),
+        AIStates.Idle => StartRoutine(nameof(Idle), Idle()),
+        AIStates.PatrolSubPoints => StartRoutine(nameof(PatrolSubPoints), PatrolSubPoints()),
+        AIStates.PatrolWaypoints => StartRoutine(nameof(PatrolWaypoints), PatrolWaypoints()),
+        _ => StartRoutine(nameof(Chase), Chase()),
     };
 
     /// <summary>Keeps the AI on walkable ground. Its paths keep to the navigation grid and the mover to the floor, so there is nothing to correct.</summary>

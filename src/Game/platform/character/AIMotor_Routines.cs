@@ -95,7 +95,7 @@ public partial class AIMotor
             if (inView && Time.Time >= _nextShot)
             {
                 _nextShot = (float)Time.Time + shootInterval;
-                Object.SendMessage("Shoot");
+                Object.SendMessage(MessageNames.Shoot);
             }
         }
         else

@@ -1,5 +1,4 @@
 using Engine.Input;
-using RookPell.Combat;
 using RookPell.Platform.Touch;
 
 namespace RookPell.Platform.Character;

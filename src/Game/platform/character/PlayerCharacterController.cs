@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Physics;
-using RookPell.Combat;
-using RookPell.Level;
 
 namespace RookPell.Platform.Character;
 
@@ -10,9 +8,8 @@ namespace RookPell.Platform.Character;
 /// frame's updates, it reads its action table in a fixed order (movement first) and moves through its
 /// <see cref="CharacterMover"/>. Movement is world-relative on the top-down view (stick up is +Z, the
 /// way the follow camera looks), or relative to <see cref="cameraReference"/>'s heading when set.
-/// It obeys <see cref="LevelState.AllowMovement"/>, <see cref="LevelState.Run_"/> and
-/// <see cref="LevelState.IsCrouch"/>, reports its health to the HUD each frame while the level has one,
-/// and fails the level with "You are wasted." when its health runs out.
+/// It obeys the game's movement, run and crouch switches (<see cref="GameHooks"/>), reports its health
+/// to the game each frame, and tells the game it died ("You are wasted.") when its health runs out.
 /// </summary>
 public sealed partial class PlayerCharacterController : CharacterCore
 {
@@ -68,9 +65,7 @@ public sealed partial class PlayerCharacterController : CharacterCore
     protected override void OnFrame()
     {
         TickCore(Time.DeltaTime);
-        // The HUD is the level's UIController; a test rig or a sandbox without one gets no reports.
-        if (_initialised && LevelState.UC is not null)
-            GameManager.UpdateHealthBar(currentHealth, maxHealth);
+        if (_initialised) GameHooks.Of(World).ReportHealth(currentHealth, maxHealth);
     }
 
     protected override void OnAfterFrame()
@@ -110,8 +105,7 @@ public sealed partial class PlayerCharacterController : CharacterCore
         input = Vector2.Zero;
         _velocity = Vector3.Zero;
         isSprinting = isDefending = false;
-        LevelState.LevelFailed_Cause = DeathCause;
-        LevelState.Level_Failed = true;
+        GameHooks.Of(World).PlayerDied(DeathCause);
     }
 
     // ---- movement ----

@@ -1,6 +1,3 @@
-using RookPell.Combat;
-using RookPell.Level;
-
 namespace RookPell.Platform.Character;
 
 /// <summary>The input steps, one per row of the action table, in the order they run.</summary>
@@ -12,8 +9,9 @@ public sealed partial class PlayerCharacterController
     void MoveInput()
     {
         var raw = MovementInput.Read(World.Input, out inputDevice);
-        input = MovementInput.Scale(raw, inputDevice, LevelState.AllowMovement, LevelState.Run_);
-        isCrouching = canCrouch && LevelState.IsCrouch;
+        var hooks = GameHooks.Of(World);
+        input = MovementInput.Scale(raw, inputDevice, hooks.AllowMovement, hooks.Run);
+        isCrouching = canCrouch && hooks.Crouch;
     }
 
     // The game's interactions are trigger zones; the buttons stay bound for the scene data.
@@ -47,19 +45,14 @@ public sealed partial class PlayerCharacterController
         {
             if (Down(row.input)) ToggleCrouch();
         }
-        else if (Held(row.input) != LevelState.IsCrouch)
+        else if (Held(row.input) != GameHooks.Of(World).Crouch)
         {
             ToggleCrouch();
         }
-        isCrouching = LevelState.IsCrouch;
+        isCrouching = GameHooks.Of(World).Crouch;
     }
 
-    // The level manager's toggle also tells the companion; without one the flag is switched here.
-    void ToggleCrouch()
-    {
-        if (World.FindObjectOfType<GameManager>() is { } gm) gm.Crouch_Toggle();
-        else LevelState.IsCrouch = !LevelState.IsCrouch;
-    }
+    void ToggleCrouch() => GameHooks.Of(World).ToggleCrouch();
 
     void AttackInput()
     {
@@ -101,17 +94,17 @@ public sealed partial class PlayerCharacterController
     void LockOnInput()
     {
         var row = actionsController.LockOn;
-        if (row.use && Down(row.input)) Object.SendMessage("Look_Enemy");
+        if (row.use && Down(row.input)) Object.SendMessage(MessageNames.Look_Enemy);
     }
 
     void StealthInput()
     {
-        if (Down(actionsController.Stealth.input) && CanTakeDown()) Object.SendMessage("Stealth_Look_Enemy");
+        if (Down(actionsController.Stealth.input) && CanTakeDown()) Object.SendMessage(MessageNames.Stealth_Look_Enemy);
     }
 
     void ShackleInput()
     {
-        if (Down(actionsController.Shackle.input) && CanTakeDown()) Object.SendMessage("Shackle_Look_Enemy");
+        if (Down(actionsController.Shackle.input) && CanTakeDown()) Object.SendMessage(MessageNames.Shackle_Look_Enemy);
     }
 
     // Weapons are never dropped in this game.

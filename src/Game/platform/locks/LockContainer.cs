@@ -1,11 +1,9 @@
-using RookPell.Level;
-
 namespace RookPell.Platform.Locks;
 
 /// <summary>
 /// A lockable thing (a door, a safe, a bomb case) and the minigame that opens it.
 /// <para>
-/// At its first frame it takes <see cref="LevelState.Current_Player"/> as its <see cref="activator"/>, sets
+/// At its first frame it takes the game's current player (<see cref="GameHooks.CurrentPlayer"/>) as its <see cref="activator"/>, sets
 /// <see cref="controlsType"/> to "android", and finds the minigame on <see cref="lockObject"/>, trying the lock kinds
 /// in the order pick lock, safe lock, wire-cutting bomb lock, plug-panel lock; the minigame names the
 /// <see cref="requiredTool"/>.
@@ -24,8 +22,8 @@ public sealed class LockContainer : Component
     public SceneObject? lockObject;
     public bool locked = true;
     public SceneObject? messageReceiver;
-    public List<string> successMessages = new();
-    public List<string> failureMessages = new();
+    [MessageName(Receiver = nameof(messageReceiver))] public List<string> successMessages = new();
+    [MessageName(Receiver = nameof(messageReceiver))] public List<string> failureMessages = new();
     /// <summary>Switch the activator off while its minigame is open (the minigame shows it again when it closes).</summary>
     public bool hideActivator;
 
@@ -43,7 +41,7 @@ public sealed class LockContainer : Component
 
     protected override void OnFirstFrame()
     {
-        activator = LevelState.Current_Player;
+        activator = GameHooks.Of(World).CurrentPlayer;
         controlsType = "android";
         var game = FindMinigame(lockObject);
         lockKind = game?.Kind;
@@ -78,7 +76,7 @@ public sealed class LockContainer : Component
             World.Log.Warning($"Lock {Object.Path} cannot open: it has no lock minigame");
             return;
         }
-        var who = activator.Alive() ?? (activator = LevelState.Current_Player); // the player may have been placed after this lock's first frame
+        var who = activator.Alive() ?? (activator = GameHooks.Of(World).CurrentPlayer); // the player may have been placed after this lock's first frame
         var inventory = who?.GetComponent<ToolInventory>();
         bool hasTool = string.IsNullOrEmpty(requiredTool) || inventory?.Has(requiredTool) == true;
         if (!hasTool)

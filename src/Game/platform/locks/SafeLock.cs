@@ -15,6 +15,9 @@ namespace RookPell.Platform.Locks;
 /// </summary>
 public sealed class SafeLock : LockMinigame, IGuiDrawer
 {
+    const string OpenedRoutine = "Opened";
+    const string FailedRoutine = "Failed";
+
     /// <summary>The numbers to stop on; a random combination of <see cref="randomLength"/> numbers when empty.</summary>
     public List<int> combination = new();
     public int randomLength = 3;
@@ -92,14 +95,14 @@ public sealed class SafeLock : LockMinigame, IGuiDrawer
             step++;
             if (step < combination.Count) return;
             state = 1;
-            StartRoutine("Opened", Ending(true));
+            StartRoutine(OpenedRoutine, Ending(true));
             return;
         }
         step = 0;
         triesLeft--;
         if (triesLeft > 0) return;
         state = 2;
-        StartRoutine("Failed", Ending(false));
+        StartRoutine(FailedRoutine, Ending(false));
     }
 
     /// <summary>Gives up: closes the safe with no messages.</summary>

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
-using RookPell.Level;
 
 namespace RookPell.Platform.Minimap;
 
 /// <summary>
 /// The HUD's map: a camera looking straight down from <see cref="height"/>, drawing only the layer "Radar",
-/// kept above <see cref="LevelState.Current_Player"/> (or <see cref="target"/> when set) after each frame's updates.
+/// kept above the game's current player (<see cref="GameHooks.CurrentPlayer"/>) (or <see cref="target"/> when set) after each frame's updates.
 /// It draws where the HUD's map frame (<see cref="frame"/>) is: into that part of the window, or into
 /// <see cref="texture"/> when one is given for a UI image to show. The map is north-up: it does not turn
 /// with its target.
@@ -23,7 +22,7 @@ public sealed class MinimapView : Component
     public RenderTexture? texture;
 
     /// <summary>What the map follows now.</summary>
-    public SceneObject? Following => target.Alive() ?? LevelState.Current_Player;
+    public SceneObject? Following => target.Alive() ?? GameHooks.Of(World).CurrentPlayer;
 
     protected override void OnFirstFrame()
     {

@@ -20,7 +20,7 @@ public sealed class VehicleDamage : Component
     public float DamagePerImpactSpeed = 4f;
     /// <summary>Contacts whose normal points up more than this (the cosine of its tilt) count as ground.</summary>
     public float GroundNormalY = 0.6f;
-    public string FullMessage = "DamageFull";
+    [MessageName(Receiver = nameof(DamageBarObject), SelfWhenUnset = false)] public string FullMessage = "DamageFull";
 
     [RuntimeState] public float Damage;
     [RuntimeState] public bool Wrecked;

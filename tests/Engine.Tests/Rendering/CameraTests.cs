@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Window.Tests.Rendering;
+namespace Engine.Tests.Rendering;
 
 public class CameraTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
+using RookPell.Boot;
 
-namespace Window.Tests.Rendering;
+namespace Game.Tests.Boot;
 
 public class FigureTests
 {
@@ -21,12 +22,12 @@ public class FigureTests
         return (min, max);
     }
 
-    static Figure Made(FigureKind kind, FigurePose pose = FigurePose.Idle, float time = 0f)
+    static Figure Made(FigureBuild build, FigurePose pose = FigurePose.Idle, float time = 0f)
     {
         var world = new World();
-        var o = new SceneObject(kind.ToString());
+        var o = new SceneObject("Figure");
         var f = o.AddComponent<Figure>();
-        f.Kind = kind;
+        f.Build = build;
         world.Add(o);
         f.Pose = pose;
         f.PoseTime = time;
@@ -43,9 +44,9 @@ public class FigureTests
     [Fact]
     public void The_big_brother_stands_taller_and_wider_than_a_guard_and_the_small_brother_shorter()
     {
-        var big = Extent(Parts(Made(FigureKind.BigBrother)));
-        var guard = Extent(Parts(Made(FigureKind.Guard)));
-        var small = Extent(Parts(Made(FigureKind.SmallBrother)));
+        var big = Extent(Parts(Made(GameCast.BigBrother)));
+        var guard = Extent(Parts(Made(GameCast.Guard)));
+        var small = Extent(Parts(Made(GameCast.SmallBrother)));
         Assert.True(big.Max.Y > guard.Max.Y * 1.08f, $"big {big.Max.Y} guard {guard.Max.Y}");
         Assert.True(small.Max.Y < guard.Max.Y * 0.92f, $"small {small.Max.Y} guard {guard.Max.Y}");
         Assert.True(big.Max.X - big.Min.X > guard.Max.X - guard.Min.X);
@@ -55,13 +56,13 @@ public class FigureTests
     [Fact]
     public void Guards_wear_a_cap_and_wardens_differ_from_guards_at_a_glance()
     {
-        var guard = Made(FigureKind.Guard);
-        var warden = Made(FigureKind.Warden);
+        var guard = Made(GameCast.Guard);
+        var warden = Made(GameCast.Warden);
         Assert.True(guard.HasCap && warden.HasCap && warden.HasBadge);
         Assert.NotEqual(guard.ShirtColor, warden.ShirtColor);
         Assert.NotEqual(guard.CapColor, warden.CapColor);
         Assert.Contains(Parts(guard), p => p.Shape == PrimitiveShape.Cylinder && p.Color == guard.CapColor);
-        Assert.DoesNotContain(Parts(Made(FigureKind.BigBrother)), p => p.Shape == PrimitiveShape.Cylinder);
+        Assert.DoesNotContain(Parts(Made(GameCast.BigBrother)), p => p.Shape == PrimitiveShape.Cylinder);
     }
 
     [Theory]
@@ -76,7 +77,7 @@ public class FigureTests
     {
         for (float t = 0f; t < 2f; t += 0.137f)
         {
-            var (min, _) = Extent(Parts(Made(FigureKind.Guard, pose, t)));
+            var (min, _) = Extent(Parts(Made(GameCast.Guard, pose, t)));
             Assert.InRange(min.Y, -0.08f, 0.06f);
         }
     }
@@ -84,36 +85,36 @@ public class FigureTests
     [Fact]
     public void A_walking_figure_swings_its_legs_and_a_crouching_one_is_lower()
     {
-        var a = Parts(Made(FigureKind.Guard, FigurePose.Walk, 0.28f));
-        var b = Parts(Made(FigureKind.Guard, FigurePose.Walk, 0.83f));
+        var a = Parts(Made(GameCast.Guard, FigurePose.Walk, 0.28f));
+        var b = Parts(Made(GameCast.Guard, FigurePose.Walk, 0.83f));
         // The left foot (the first shoe) is in front at one moment and behind at the other.
         var shoeA = a.Find(p => p.Color == new Color(0.08f, 0.07f, 0.07f)).Local.Translation;
         var shoeB = b.Find(p => p.Color == new Color(0.08f, 0.07f, 0.07f)).Local.Translation;
         Assert.True(MathF.Abs(shoeA.Z - shoeB.Z) > 0.25f, $"left foot at z {shoeA.Z} then {shoeB.Z}");
-        var stand = Extent(Parts(Made(FigureKind.Guard)));
-        var crouch = Extent(Parts(Made(FigureKind.Guard, FigurePose.Crouch)));
+        var stand = Extent(Parts(Made(GameCast.Guard)));
+        var crouch = Extent(Parts(Made(GameCast.Guard, FigurePose.Crouch)));
         Assert.True(crouch.Max.Y < stand.Max.Y - 0.35f, $"crouch top {crouch.Max.Y}, standing {stand.Max.Y}");
     }
 
     [Fact]
     public void A_punch_reaches_forward_and_a_dead_figure_lies_on_the_ground()
     {
-        var idle = Extent(Parts(Made(FigureKind.Guard)));
-        var punch = Extent(Parts(Made(FigureKind.Guard, FigurePose.Punch, 0.18f)));
+        var idle = Extent(Parts(Made(GameCast.Guard)));
+        var punch = Extent(Parts(Made(GameCast.Guard, FigurePose.Punch, 0.18f)));
         Assert.True(punch.Max.Z > idle.Max.Z + 0.35f, $"punch reaches z {punch.Max.Z}, idle {idle.Max.Z}");
-        var dead = Extent(Parts(Made(FigureKind.Guard, FigurePose.Death, 2f)));
+        var dead = Extent(Parts(Made(GameCast.Guard, FigurePose.Death, 2f)));
         Assert.True(dead.Max.Y < 0.6f, $"dead figure stands {dead.Max.Y} tall");
         Assert.True(dead.Min.Y > -0.1f, $"dead figure sinks to {dead.Min.Y}");
         Assert.True(dead.Min.Z < -1.4f, "falls backward");
         // Face up: the eyes (the small dark boxes on the head) look at the sky.
-        var eye = Parts(Made(FigureKind.Guard, FigurePose.Death, 2f)).FindLast(p => p.Color == new Color(0.05f, 0.05f, 0.07f));
+        var eye = Parts(Made(GameCast.Guard, FigurePose.Death, 2f)).FindLast(p => p.Color == new Color(0.05f, 0.05f, 0.07f));
         Assert.True(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, eye.Local)).Y > 0.9f);
     }
 
     [Fact]
     public void Changing_the_pose_restarts_its_time_and_game_time_advances_it()
     {
-        var f = Made(FigureKind.Guard, FigurePose.Walk);
+        var f = Made(GameCast.Guard, FigurePose.Walk);
         var world = f.World;
         for (int i = 0; i < 30; i++) world.Step(1f / 60f);
         Assert.Equal(0.5f, f.PoseTime, 0.01f);

@@ -1,4 +1,4 @@
-namespace RookPell.Combat;
+namespace RookPell.Platform.Character;
 
 /// <summary>One row of the action table: whether the action is in use.</summary>
 public abstract class Actions

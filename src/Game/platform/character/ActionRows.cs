@@ -1,4 +1,4 @@
-namespace RookPell.Combat;
+namespace RookPell.Platform.Character;
 
 // The rows of the action table live together: each is a name, a button and a few tuning values,
 // and reading them side by side is how a designer checks the bindings.

@@ -1,4 +1,4 @@
-namespace RookPell.Combat;
+namespace RookPell.Platform.Character;
 
 /// <summary>The buttons of the action table; a button is looked up by its name as text ("P").</summary>
 public enum InputName

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI;
 using static Engine.UI.Shape;
 
-namespace Engine.UI;
+namespace RookPell.Boot;
 
 /// <summary>
 /// The HUD's icons, drawn white on clear (an image's colour tints them) on a 128-unit grid, plus a

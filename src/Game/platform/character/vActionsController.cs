@@ -1,4 +1,4 @@
-namespace RookPell.Combat;
+namespace RookPell.Platform.Character;
 
 /// <summary>
 /// The button bindings of a player character's controller: one row per action, in the order the

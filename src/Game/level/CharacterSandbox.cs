@@ -1,7 +1,7 @@
 using Engine.Input;
-using RookPell.Level;
+using RookPell.Platform.Character;
 
-namespace RookPell.Platform.Character;
+namespace RookPell.Level;
 
 /// <summary>
 /// The character sandbox's stand-in for the HUD toggles: V switches running on and off (the crouch
