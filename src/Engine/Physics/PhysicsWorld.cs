@@ -21,12 +21,16 @@ namespace Engine.Physics;
 /// of its body's object when that is another one.
 /// An exception in one call is logged with the object path and component type, and the rest go on.
 /// </summary>
-public sealed partial class PhysicsWorld : IWorldSystem
+public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
 {
     /// <summary>Colliders larger than this many grid cells are kept in a short list that every query checks.</summary>
     const int LargeCellLimit = 64;
 
     Proxy[] _proxies = new Proxy[64];
+    // Each slot's bounds again, packed: the broad phase tests thousands of candidates a step and reads only these.
+    // A free slot holds bounds that overlap nothing.
+    Aabb[] _bounds = new Aabb[64];
+    static readonly Aabb NoBounds = new(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     readonly Stack<int> _freeSlots = new();
     int _slotCount;
     int _nextSerial = 1;
@@ -38,6 +42,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly List<int> _movingSlots = new();
     readonly List<int> _triggerSlots = new();
     bool _slotListsDirty = true;
+    // Bumped when a body or character appears or goes: a still collider may then have gained or lost a mover.
+    int _moverVersion;
+    int _seenMoverVersion = -1;
     readonly SpatialHash _static;
     readonly SpatialHash _moving;
     int[] _stamp = new int[64];
@@ -116,9 +123,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             Array.Resize(ref _proxies, _proxies.Length * 2);
             Array.Resize(ref _stamp, _proxies.Length);
+            Array.Resize(ref _bounds, _proxies.Length);
         }
         c.Slot = slot;
         c.Serial = _nextSerial++;
+        if (c is IPhysicsMover) _moverVersion++;
         c.Physics = this;
         ref var p = ref _proxies[slot];
         p = default;
@@ -136,6 +145,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (c.Slot < 0 || !ReferenceEquals(c.Physics, this)) return;
         ref var p = ref _proxies[c.Slot];
         p = default;
+        _bounds[c.Slot] = NoBounds;
+        if (c is IPhysicsMover) _moverVersion++;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
         _staticDirty = true;
@@ -151,6 +162,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.Index = _bodies.Count;
         rb.WasKinematic = rb.IsKinematic;
         _bodies.Add(rb);
+        _moverVersion++;
         _staticDirty = true;
     }
 
@@ -158,6 +170,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (rb.Index < 0 || !ReferenceEquals(rb.Physics, this)) return;
         _bodies.RemoveAt(rb.Index);
+        _moverVersion++;
         for (int i = rb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
         rb.Index = -1;
         _staticDirty = true;
@@ -218,14 +231,38 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// (queries otherwise see colliders where the last physics step found them).</summary>
     public void SyncTransforms()
     {
+        RefreshAll();
+        if (_staticDirty) RebuildStaticGrid();
+        RebuildMovingGrid();
+    }
+
+    /// <summary>Reads every collider that may have changed. A still collider is read in full only when its transform
+    /// told of a move or a body or character came or went; otherwise its size, trigger flag and layer are compared.</summary>
+    void RefreshAll()
+    {
+        bool moversChanged = _moverVersion != _seenMoverVersion;
+        _seenMoverVersion = _moverVersion;
         for (int s = 0; s < _slotCount; s++)
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
+            if (p.InStatic && p.Seen && !p.Moved && !moversChanged && StillUnchanged(ref p)) continue;
             Refresh(ref p, force: false);
         }
-        if (_staticDirty) RebuildStaticGrid();
-        RebuildMovingGrid();
+    }
+
+    static bool StillUnchanged(ref Proxy p)
+    {
+        var c = p.Collider!;
+        c.GetParameters(out var pa, out var pb);
+        return pa == p.ParamA && pb == p.ParamB && c.IsTrigger == p.IsTrigger && c.Object.Layer == p.Layer;
+    }
+
+    void ITransformListener.TransformMoved(Transform transform)
+    {
+        var comps = transform.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Slot: >= 0 } c && ReferenceEquals(c.Physics, this)) _proxies[c.Slot].Moved = true;
     }
 
     /// <summary>Queries see colliders as the last physics step (or <see cref="SyncTransforms"/>) read them, plus colliders
@@ -250,12 +287,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             }
             b.MassKnown = false;
         }
-        for (int s = 0; s < _slotCount; s++)
-        {
-            ref var p = ref _proxies[s];
-            if (p.Collider is null) continue;
-            Refresh(ref p, force: false);
-        }
+        RefreshAll();
         if (_staticDirty) RebuildStaticGrid();
         RebuildMovingGrid();
         LinkBodySlots();
@@ -306,6 +338,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (changed)
         {
             c.BuildShape(out p.Shape);
+            _bounds[c.Slot] = p.Shape.Bounds;
             p.LastMatrix = m;
             p.ParamA = pa;
             p.ParamB = pb;
@@ -326,6 +359,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
         p.HasMover = mover;
         p.IsTrigger = c.IsTrigger;
         p.Layer = obj.Layer;
+        p.Moved = false;
+        // listen on still colliders only: a moving one is read every step anyway
+        if (nowStatic) c.Transform.Listener = this;
+        else if (wasStatic && ReferenceEquals(c.Transform.Listener, this)) c.Transform.Listener = null;
         p.Large = _static.CellSpan(p.Shape.Bounds) > LargeCellLimit;
     }
 
@@ -474,6 +511,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.Body is null || p.Body.IsKinematic) continue;
             p.Collider.BuildShape(out p.Shape);
+            _bounds[s] = p.Shape.Bounds;
             p.LastMatrix = p.Collider.Transform.LocalToWorld;
         }
     }

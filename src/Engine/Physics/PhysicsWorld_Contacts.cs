@@ -11,13 +11,15 @@ public sealed partial class PhysicsWorld
         public Vector3 VelB, AngB, ComB;
         public Vector3 RA, RB, N, T1, T2, Point, RelativeVelocity0;
         public float Sep, MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction, Bounce;
+        // the turn a unit impulse along N, T1 and T2 gives each body, worked out once rather than every iteration
+        public Vector3 TurnAN, TurnAT1, TurnAT2, TurnBN, TurnBT1, TurnBT2;
+        public float InvMassA, InvMassB;
     }
 
     struct BodyState
     {
         public Vector3 V, W, Com;
         public float InvMass;
-        public Matrix4x4 InvI;
         public bool Dynamic;
     }
 
@@ -25,6 +27,8 @@ public sealed partial class PhysicsWorld
     float[] _target = new float[256];
     int _contactCount;
     BodyState[] _state = new BodyState[64];
+    // apart from the state the solver sweeps, which stays small
+    Matrix4x4[] _invI = new Matrix4x4[64];
     readonly List<int> _candidates = new(1024);
 
     const float Slop = 0.005f;
@@ -35,6 +39,7 @@ public sealed partial class PhysicsWorld
     {
         _contactCount = 0;
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
+        if (_invI.Length < _state.Length) Array.Resize(ref _invI, _state.Length);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -44,7 +49,7 @@ public sealed partial class PhysicsWorld
             st.W = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
             st.Com = b.WorldCenterOfMass;
             st.InvMass = b.InverseMass;
-            st.InvI = WorldInverseInertia(b);
+            _invI[i] = WorldInverseInertia(b);
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -186,6 +191,18 @@ public sealed partial class PhysicsWorld
         c.MassN = EffectiveMass(ref c, c.N);
         c.MassT1 = EffectiveMass(ref c, c.T1);
         c.MassT2 = EffectiveMass(ref c, c.T2);
+        c.InvMassA = sa.InvMass;
+        c.TurnAN = Mul(_invI[c.A], Vector3.Cross(c.RA, c.N));
+        c.TurnAT1 = Mul(_invI[c.A], Vector3.Cross(c.RA, c.T1));
+        c.TurnAT2 = Mul(_invI[c.A], Vector3.Cross(c.RA, c.T2));
+        if (b >= 0)
+        {
+            ref var sb = ref _state[b];
+            c.InvMassB = sb.InvMass;
+            c.TurnBN = Mul(_invI[c.B], Vector3.Cross(c.RB, c.N));
+            c.TurnBT1 = Mul(_invI[c.B], Vector3.Cross(c.RB, c.T1));
+            c.TurnBT2 = Mul(_invI[c.B], Vector3.Cross(c.RB, c.T2));
+        }
         c.RelativeVelocity0 = RelativeVelocity(ref c);
         _bodies[a].ContactCount++;
     }
@@ -194,12 +211,12 @@ public sealed partial class PhysicsWorld
     {
         ref var sa = ref _state[c.A];
         var ra = Vector3.Cross(c.RA, dir);
-        float k = sa.InvMass + Vector3.Dot(ra, Mul(sa.InvI, ra));
+        float k = sa.InvMass + Vector3.Dot(ra, Mul(_invI[c.A], ra));
         if (c.B >= 0)
         {
             ref var sb = ref _state[c.B];
             var rb = Vector3.Cross(c.RB, dir);
-            k += sb.InvMass + Vector3.Dot(rb, Mul(sb.InvI, rb));
+            k += sb.InvMass + Vector3.Dot(rb, Mul(_invI[c.B], rb));
         }
         return k > 1e-12f ? 1f / k : 0f;
     }
@@ -216,19 +233,6 @@ public sealed partial class PhysicsWorld
         }
         else vb = c.VelB + Vector3.Cross(c.AngB, c.RB);
         return va - vb;
-    }
-
-    void ApplyImpulse(ref Contact c, Vector3 p)
-    {
-        ref var sa = ref _state[c.A];
-        sa.V += p * sa.InvMass;
-        sa.W += Mul(sa.InvI, Vector3.Cross(c.RA, p));
-        if (c.B >= 0)
-        {
-            ref var sb = ref _state[c.B];
-            sb.V -= p * sb.InvMass;
-            sb.W -= Mul(sb.InvI, Vector3.Cross(c.RB, p));
-        }
     }
 
     void SolveContacts(float dt)
@@ -281,7 +285,7 @@ public sealed partial class PhysicsWorld
         float old = c.LambdaN;
         c.LambdaN = MathF.Max(old + dl, 0f);
         dl = c.LambdaN - old;
-        if (dl != 0f) ApplyImpulse(ref c, c.N * dl);
+        if (dl != 0f) Apply(ref c, c.N * dl, c.TurnAN * dl, c.TurnBN * dl);
 
         float limit = c.Friction * c.LambdaN;
         vr = RelativeVelocity(ref c);
@@ -293,7 +297,21 @@ public sealed partial class PhysicsWorld
         old = c.LambdaT2;
         c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
         d2 = c.LambdaT2 - old;
-        if (d1 != 0f || d2 != 0f) ApplyImpulse(ref c, c.T1 * d1 + c.T2 * d2);
+        if (d1 != 0f || d2 != 0f) Apply(ref c, c.T1 * d1 + c.T2 * d2, c.TurnAT1 * d1 + c.TurnAT2 * d2, c.TurnBT1 * d1 + c.TurnBT2 * d2);
+    }
+
+    /// <summary>An impulse <paramref name="p"/> on A (and its opposite on B), with the turns it gives each.</summary>
+    void Apply(ref Contact c, Vector3 p, Vector3 turnA, Vector3 turnB)
+    {
+        ref var sa = ref _state[c.A];
+        sa.V += p * c.InvMassA;
+        sa.W += turnA;
+        if (c.B >= 0)
+        {
+            ref var sb = ref _state[c.B];
+            sb.V -= p * c.InvMassB;
+            sb.W -= turnB;
+        }
     }
 
     int[] _islandParent = new int[64];

@@ -12,9 +12,15 @@ internal sealed class SpatialHash
     /// <summary>The largest cell index on each axis; a key holds 21 bits per axis.</summary>
     public const int CellLimit = (1 << 20) - 1;
 
-    long[] _keys = new long[1024];
-    int[] _heads = new int[1024];
-    int[] _generations = new int[1024];
+    // key, first entry and generation side by side: a lookup touches one cache line
+    struct Cell
+    {
+        public long Key;
+        public int Head;
+        public int Generation;
+    }
+
+    Cell[] _cells = new Cell[1024];
     int _generation = 1;
     int _used;
     int _mask = 1023;
@@ -42,7 +48,7 @@ internal sealed class SpatialHash
         _used = 0;
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_generations);
+            Array.Clear(_cells);
             _generation = 1;
         }
     }
@@ -79,22 +85,22 @@ internal sealed class SpatialHash
             Array.Resize(ref _next, _count * 2);
             Array.Resize(ref _item, _count * 2);
         }
-        if ((_used + 1) * 2 > _keys.Length) Grow();
+        if ((_used + 1) * 2 > _cells.Length) Grow();
         int i = Find(key);
         _item[_count] = slot;
         if (i >= 0)
         {
-            _next[_count] = _heads[i];
+            _next[_count] = _cells[i].Head;
         }
         else
         {
             i = ~i;
-            _keys[i] = key;
-            _generations[i] = _generation;
+            _cells[i].Key = key;
+            _cells[i].Generation = _generation;
             _next[_count] = -1;
             _used++;
         }
-        _heads[i] = _count;
+        _cells[i].Head = _count;
         _count++;
     }
 
@@ -104,30 +110,24 @@ internal sealed class SpatialHash
         int i = (int)((ulong)key * 0x9E3779B97F4A7C15UL >> _shift);
         while (true)
         {
-            if (_generations[i] != _generation) return ~i;
-            if (_keys[i] == key) return i;
+            ref var cell = ref _cells[i];
+            if (cell.Generation != _generation) return ~i;
+            if (cell.Key == key) return i;
             i = (i + 1) & _mask;
         }
     }
 
     void Grow()
     {
-        var keys = _keys;
-        var heads = _heads;
-        var generations = _generations;
-        int size = keys.Length * 2;
-        _keys = new long[size];
-        _heads = new int[size];
-        _generations = new int[size];
+        var old = _cells;
+        int size = old.Length * 2;
+        _cells = new Cell[size];
         _mask = size - 1;
         _shift--;
-        for (int j = 0; j < keys.Length; j++)
+        for (int j = 0; j < old.Length; j++)
         {
-            if (generations[j] != _generation) continue;
-            int i = ~Find(keys[j]);
-            _keys[i] = keys[j];
-            _heads[i] = heads[j];
-            _generations[i] = _generation;
+            if (old[j].Generation != _generation) continue;
+            _cells[~Find(old[j].Key)] = old[j];
         }
     }
 
@@ -135,7 +135,7 @@ internal sealed class SpatialHash
     public int First(long key)
     {
         int i = Find(key);
-        return i >= 0 ? _heads[i] : -1;
+        return i >= 0 ? _cells[i].Head : -1;
     }
 
     public int Next(int entry) => _next[entry];
