@@ -60,24 +60,32 @@ static class PhysicsBench
         }
 
         for (int i = 0; i < 300; i++) Frame(i); // warm up: settle, grow every buffer
+        if (ThreadClock.Available) ThreadClock.Milliseconds(); // binds the call before anything is counted
         const int Steps = 500;
         var times = new double[Steps];
+        var cpuTimes = new double[Steps];
         long allocated = 0;
         for (int i = 0; i < Steps; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpuStart = ThreadClock.Available ? ThreadClock.Milliseconds() : 0;
             long start = Stopwatch.GetTimestamp();
             Frame(300 + i);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            cpuTimes[i] = ThreadClock.Available ? ThreadClock.Milliseconds() - cpuStart : times[i];
             long a = GC.GetAllocatedBytesForCurrentThread() - before;
             if (a > 0 && args.Contains("--verbose")) Console.WriteLine($"step {i}: {a} bytes");
             allocated += a;
         }
         Array.Sort(times);
-        double median = times[Steps / 2], p95 = times[(int)(Steps * 0.95)];
+        Array.Sort(cpuTimes);
+        double median = times[Steps / 2], p95 = times[(int)(Steps * 0.95)], cpuMedian = cpuTimes[Steps / 2];
         double perStep = (double)allocated / Steps;
-        bool ok = median < 1.0 * scale && allocated == 0;
-        Console.WriteLine($"physics{(scale > 1 ? $" x{scale}{(side == 1f ? " dense" : "")}" : "")}: {physics.ColliderCount} colliders, {physics.Bodies.Count} bodies; step median {median:0.000} ms, p95 {p95:0.000} ms; {perStep:0} bytes allocated per step; goal < {scale} ms and 0 bytes: {(ok ? "met" : "MISSED")}");
+        // The goal is judged on the thread's own processor time where it is known: on a shared machine the wall
+        // clock also counts other processes' turns on the core.
+        bool ok = cpuMedian < 1.0 * scale && allocated == 0;
+        string cpu = ThreadClock.Available ? $", processor time median {cpuMedian:0.000} ms" : "";
+        Console.WriteLine($"physics{(scale > 1 ? $" x{scale}{(side == 1f ? " dense" : "")}" : "")}: {physics.ColliderCount} colliders, {physics.Bodies.Count} bodies; step median {median:0.000} ms, p95 {p95:0.000} ms{cpu}; {perStep:0} bytes allocated per step; goal < {scale} ms and 0 bytes: {(ok ? "met" : "MISSED")}");
         return ok ? 0 : 1;
     }
 

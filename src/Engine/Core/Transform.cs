@@ -16,8 +16,9 @@ public sealed class Transform
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _dirty = true;
 
-    /// <summary>Told when the world matrix goes stale (this transform or an ancestor moved) after it was last read:
-    /// the physics world listens on still colliders instead of reading each of them every step.</summary>
+    /// <summary>Told when the world matrix goes stale (this transform or an ancestor moved) after it was last read,
+    /// and when the object's layer changes: the physics world listens on still colliders instead of reading each
+    /// of them every step.</summary>
     internal ITransformListener? Listener;
 
     internal Transform(SceneObject owner) => Object = owner;

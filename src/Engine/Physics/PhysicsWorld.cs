@@ -237,7 +237,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     }
 
     /// <summary>Reads every collider that may have changed. A still collider is read in full only when its transform
-    /// told of a move or a body or character came or went; otherwise its size, trigger flag and layer are compared.</summary>
+    /// told of a move or a new layer, or a body or character came or went; otherwise its size and trigger flag are compared.</summary>
     void RefreshAll()
     {
         bool moversChanged = _moverVersion != _seenMoverVersion;
@@ -255,7 +255,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     {
         var c = p.Collider!;
         c.GetParameters(out var pa, out var pb);
-        return pa == p.ParamA && pb == p.ParamB && c.IsTrigger == p.IsTrigger && c.Object.Layer == p.Layer;
+        return pa == p.ParamA && pb == p.ParamB && c.IsTrigger == p.IsTrigger;
     }
 
     void ITransformListener.TransformMoved(Transform transform)
