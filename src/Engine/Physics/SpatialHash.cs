@@ -21,6 +21,11 @@ internal sealed class SpatialHash
     }
 
     Cell[] _cells = new Cell[1024];
+
+    // One bit per hashed cell, set when anything is in a cell of that hash: most lookups are of empty cells
+    // (a zone asking the sparse moving grid), and this small table answers them without touching _cells.
+    const int OccupiedBits = 1 << 18;
+    readonly ulong[] _occupied = new ulong[OccupiedBits / 64];
     int _generation = 1;
     int _used;
     int _mask = 1023;
@@ -44,6 +49,7 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
+        if (_used > 0) Array.Clear(_occupied);
         _count = 0;
         _used = 0;
         if (++_generation == int.MaxValue)
@@ -97,12 +103,16 @@ internal sealed class SpatialHash
             i = ~i;
             _cells[i].Key = key;
             _cells[i].Generation = _generation;
+            int bit = OccupiedBit(key);
+            _occupied[bit >> 6] |= 1UL << bit;
             _next[_count] = -1;
             _used++;
         }
         _cells[i].Head = _count;
         _count++;
     }
+
+    static int OccupiedBit(long key) => (int)((ulong)key * 0xD6E8FEB86659FD93UL >> (64 - 18));
 
     /// <summary>The table index holding the key, or the complement of the free index where it would go.</summary>
     int Find(long key)
@@ -134,6 +144,8 @@ internal sealed class SpatialHash
     /// <summary>The first entry of a cell, or -1; walk on with <see cref="Next"/>.</summary>
     public int First(long key)
     {
+        int bit = OccupiedBit(key);
+        if ((_occupied[bit >> 6] & (1UL << bit)) == 0) return -1;
         int i = Find(key);
         return i >= 0 ? _cells[i].Head : -1;
     }
