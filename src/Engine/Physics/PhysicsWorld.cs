@@ -483,15 +483,20 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
     }
 
+    bool[] _movedThisStep = new bool[64];
+
     void IntegratePositions(float dt)
     {
+        if (_movedThisStep.Length < _bodies.Count) Array.Resize(ref _movedThisStep, Math.Max(_bodies.Count, _movedThisStep.Length * 2));
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            _movedThisStep[i] = false;
             if (b.IsKinematic) continue;
             var v = b.Velocity;
             var w = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
             if (v == Vector3.Zero && w == Vector3.Zero) continue;
+            _movedThisStep[i] = true;
             var t = b.Transform;
             var rot = t.Rotation;
             var com = t.Position + Vector3.Transform(b.ComLocal, rot);
@@ -504,12 +509,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             }
             t.SetPositionAndRotation(com - Vector3.Transform(b.ComLocal, rot), rot);
         }
-        // colliders of bodies moved this step
+        // colliders of bodies moved this step (a body at rest kept the shape it had)
         for (int i = 0; i < _movingSlots.Count; i++)
         {
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
-            if (p.Collider is null || p.Body is null || p.Body.IsKinematic) continue;
+            if (p.Collider is null || p.Body is null || p.Body.Index < 0 || !_movedThisStep[p.Body.Index]) continue;
             p.Collider.BuildShape(out p.Shape);
             _bounds[s] = p.Shape.Bounds;
             p.LastMatrix = p.Collider.Transform.LocalToWorld;
