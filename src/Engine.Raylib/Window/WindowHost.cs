@@ -100,7 +100,6 @@ public static unsafe class WindowHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool captured = false;
-        var screenshotKey = ToDeviceKey(options.ScreenshotKey);
         bool focused = Rl.IsWindowFocused();
 
         while (true)
@@ -132,9 +131,11 @@ public static unsafe class WindowHost
             }
             double stepTime = clock.Elapsed.TotalSeconds - stepStart;
 
-            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-            if (Rl.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
-            bool shoot = screenshotKey != KeyboardKey.Null && Rl.IsKeyPressed(screenshotKey);
+            var queue = input.Queue;
+            if (queue.TakeHostKey(Engine.Input.Key.F11)) Rl.ToggleBorderlessWindowed();
+            if (queue.TakeHostKey(Engine.Input.Key.F3)) stats.Visible = !stats.Visible;
+            bool shoot = queue.TakeHostKey(options.ScreenshotKey);
+            queue.EndHostFrame();
             bool done = pacer.TimeUp || world.App.QuitRequested;
 
             double drawStart = clock.Elapsed.TotalSeconds;
@@ -144,6 +145,8 @@ public static unsafe class WindowHost
             if (shoot) SaveScreenshot(world, ScreenshotFile(options));
             if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
             Rl.EndDrawing();
+            // Drawing ended with a look at the devices: keep what went down in it for the next frame.
+            input.Sample();
             if (done) break;
         }
 
@@ -194,12 +197,5 @@ public static unsafe class WindowHost
             world.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
             return false;
         }
-    }
-
-    static KeyboardKey ToDeviceKey(Engine.Input.Key key)
-    {
-        for (int code = 0; code < 512; code++)
-            if (key != Engine.Input.Key.None && RaylibInputSource.ToKey(code) == key) return (KeyboardKey)code;
-        return KeyboardKey.Null;
     }
 }

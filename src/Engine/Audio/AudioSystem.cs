@@ -41,6 +41,15 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Scales every source's volume, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>Scales the sources marked as music (<see cref="AudioSource.Music"/>), 0 to 1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Scales every other source: effects, voices, the interface's sounds; 0 to 1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>What a source of that kind is scaled by: the master volume times its channel's. Playing sounds follow a change at once.</summary>
+    public float Mix(bool music) => Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(music ? MusicVolume : EffectsVolume, 0f, 1f);
+
     internal void Add(AudioSource s)
     {
         if (!_sources.Contains(s)) _sources.Add(s);
@@ -52,7 +61,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         if (_device is null) return 0;
         if (_loaded.Add(clip)) _device.Load(clip);
-        return _device.Play(clip, Math.Clamp(volume * MasterVolume, 0f, 1f), pitch, loop);
+        return _device.Play(clip, Math.Clamp(volume, 0f, 1f), pitch, loop);
     }
 
     internal void DeviceStop(int voice)
@@ -62,7 +71,7 @@ public sealed class AudioSystem : IWorldSystem
 
     internal void DeviceVolume(int voice, float volume)
     {
-        if (voice != 0) _device?.SetVolume(voice, Math.Clamp(volume * MasterVolume, 0f, 1f));
+        if (voice != 0) _device?.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
     }
 
     void IWorldSystem.Frame(World world)

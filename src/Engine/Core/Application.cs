@@ -16,6 +16,9 @@ public sealed class Application
     public string Platform { get; } =
         OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
+    /// <summary>The window, while the game plays in one; null headless.</summary>
+    public IWindowControl? Window { get; set; }
+
     /// <summary>Replaces how pages are opened (tests record them; headless runs only log them).</summary>
     public Action<string>? UrlOpener { get; set; }
 

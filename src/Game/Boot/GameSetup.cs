@@ -57,6 +57,8 @@ public static class GameSetup
         Engine.Animation.AnimationSystem.Of(world);
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);
+        // The player's volumes, key bindings and gamepad choice hold from the first frame.
+        RookPell.Frontend.GameSettings.Load(world.Prefs, world.Log).ApplyTo(world);
         InstallAssets(world);
 
         // A player who wants no ads sets "MainAds.FillRate" to 0 in the preferences. Headless runs
