@@ -39,6 +39,7 @@ public static class Program
             Fullscreen = options.Fullscreen,
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
+            SizeGiven = options.Width is not null || options.Height is not null || options.Fullscreen,
         };
         return Run(settings);
     }

@@ -65,14 +65,15 @@ public static unsafe class WindowHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
+            // The loop keeps to the cap itself, asleep and watching the devices (raylib's own wait spins and misses quick clicks).
+            Rl.SetTargetFPS(0);
             int fps = options.TargetFps;
-            if (fps == 0)
-            {
-                fps = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
-                if (fps <= 0) fps = 60;
-            }
-            Rl.SetTargetFPS(Math.Max(0, fps));
-            if (options.FullScreen) Rl.ToggleBorderlessWindowed();
+            if (fps == 0) fps = MonitorRate();
+            s_cap = Math.Max(0, fps);
+            if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
+            var window = new RaylibWindowControl { FrameCapChanged = cap => s_cap = Math.Max(0, cap == 0 ? MonitorRate() : cap) };
+            window.SetMode(options.FullScreen ? Engine.Core.WindowMode.Borderless : options.Mode);
+            world.App.Window = window;
 
             renderer = new RaylibRenderer(world.Log);
             UI.RaylibUi.Load(world);
@@ -85,12 +86,22 @@ public static unsafe class WindowHost
         }
         finally
         {
+            world.App.Window = null;
             world.InputSource = previousSource;
             UI.RaylibUi.Unload();
             renderer?.Dispose();
             RaylibTextures.UnloadAll();
             Rl.CloseWindow();
         }
+    }
+
+    // Frames per second at most (0 for none); the settings change it while the window is open.
+    [ThreadStatic] static int s_cap;
+
+    static int MonitorRate()
+    {
+        int fps = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        return fps > 0 ? fps : 60;
     }
 
     static void Loop(World world, WindowOptions options, RaylibRenderer renderer, RaylibInputSource input)
@@ -101,6 +112,7 @@ public static unsafe class WindowHost
         double last = clock.Elapsed.TotalSeconds;
         bool captured = false;
         bool focused = Rl.IsWindowFocused();
+        var gate = new RedrawGate();
 
         while (true)
         {
@@ -138,16 +150,26 @@ public static unsafe class WindowHost
             queue.EndHostFrame();
             bool done = pacer.TimeUp || world.App.QuitRequested;
 
-            double drawStart = clock.Elapsed.TotalSeconds;
-            Rl.BeginDrawing();
-            DrawFrame(world, options, renderer, rw, rh);
-            stats.Draw(measured, stepTime, clock.Elapsed.TotalSeconds - drawStart, renderer);
-            if (shoot) SaveScreenshot(world, ScreenshotFile(options));
-            if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
-            Rl.EndDrawing();
-            // Drawing ended with a look at the devices: keep what went down in it for the next frame.
+            // A frame that would look like the one on screen is left undrawn (a still menu, a paused level).
+            var ui = world.GetSystem<Engine.UI.UiSystem>();
+            ui?.Layout();
+            bool moving = done || shoot || stats.Visible || options.DrawOverlay is not null || options.AlwaysDraw
+                || (world.Time.TimeScale > 0f && world.FindObjectOfType<Engine.Rendering.Camera>() is not null);
+            if (gate.ShouldDraw(ui?.DrawHash() ?? 0, rw, rh, moving, now))
+            {
+                double drawStart = clock.Elapsed.TotalSeconds;
+                Rl.BeginDrawing();
+                DrawFrame(world, options, renderer, rw, rh);
+                stats.Draw(measured, stepTime, clock.Elapsed.TotalSeconds - drawStart, renderer);
+                if (shoot) SaveScreenshot(world, ScreenshotFile(options));
+                if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
+                Rl.EndDrawing();
+            }
+            else Rl.PollInputEvents(); // drawing would have looked at the window's events
+            // Keep what went down in that look for the next frame.
             input.Sample();
             if (done) break;
+            if (s_cap > 0) IdleWait.Until(clock, now + 1.0 / s_cap, input);
         }
 
         // Closed by the window: draw the final state once more so the requested screenshot exists.

@@ -12,6 +12,8 @@ public interface IWindowControl
     WindowMode Mode { get; }
     /// <summary>The window's size in screen units when windowed.</summary>
     (int Width, int Height) Size { get; }
+    /// <summary>Where the window's top-left corner is on the desktop.</summary>
+    (int X, int Y) Position { get; }
     /// <summary>Window sizes that fit the monitor, smallest first.</summary>
     IReadOnlyList<(int Width, int Height)> Sizes { get; }
     void SetMode(WindowMode mode);

@@ -17,4 +17,6 @@ public sealed record BootSettings
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The command line set the window's size or full screen; otherwise the window opens as it was last time.</summary>
+    public bool SizeGiven { get; init; }
 }

@@ -18,11 +18,16 @@ public static class WindowRunner
         var world = boot.World;
         var audio = Engine.Audio.AudioSystem.Of(world);
         Engine.Raylib.Audio.RaylibAudioDevice? device = null;
+        // The window opens as the player left it, unless the command line says otherwise.
+        var last = Frontend.GameSettings.Load(world.Prefs, null);
+        bool remembered = !settings.SizeGiven;
         var options = new WindowOptions
         {
+            Mode = remembered ? last.Mode : Engine.Core.WindowMode.Windowed,
+            Position = remembered ? last.Position : null,
             Title = GameIdentity.Title,
-            Width = settings.Width,
-            Height = settings.Height,
+            Width = remembered && last.Size is { } size ? size.Width : settings.Width,
+            Height = remembered && last.Size is { } size2 ? size2.Height : settings.Height,
             FullScreen = settings.Fullscreen,
             Seconds = settings.Seconds,
             ScreenshotPath = settings.ScreenshotFile,
@@ -36,6 +41,7 @@ public static class WindowRunner
             FocusChanged = focused => MainAdNetwork.Of(world)?.OnApplicationFocus(focused),
             Closing = () =>
             {
+                Frontend.GameSettings.RememberWindow(world);
                 world.FindObjectOfType<ConsentScript>(includeInactive: true)?.OnApplicationQuit();
                 audio.Device = null;
                 device?.Dispose();

@@ -8,7 +8,8 @@ namespace RookPell.Frontend;
 /// <summary>
 /// The player's settings, kept in the preferences store (whose writes are atomic): "Audio.Master",
 /// "Audio.Music" and "Audio.Effects" (0 to 100), "SkipIntro" and "Input.Gamepad" (0 or 1), "Window.Mode"
-/// (0 window, 1 borderless, 2 full screen), "Window.Width" and "Window.Height", and the key bindings
+/// (0 window, 1 borderless, 2 full screen), "Window.Width", "Window.Height", "Window.X" and "Window.Y" (where the
+/// window was when the game last closed), and the key bindings
 /// (<see cref="KeyBindings"/>). A missing key keeps the default; a bad value is logged with the file and the
 /// key and keeps it too. <see cref="ApplyTo"/> puts them to work at once.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class GameSettings
     public const string MasterKey = "Audio.Master", MusicKey = "Audio.Music", EffectsKey = "Audio.Effects";
     public const string SkipIntroKey = "SkipIntro", GamepadKey = "Input.Gamepad";
     public const string WindowModeKey = "Window.Mode", WindowWidthKey = "Window.Width", WindowHeightKey = "Window.Height";
+    public const string WindowXKey = "Window.X", WindowYKey = "Window.Y";
     public const int MinWidth = 640, MinHeight = 360, MaxSide = 16384;
 
     public int Master { get; set; } = 100;
@@ -27,6 +29,8 @@ public sealed class GameSettings
     public WindowMode Mode { get; set; } = WindowMode.Windowed;
     /// <summary>The window's size when windowed; null until the player or the window has chosen one.</summary>
     public (int Width, int Height)? Size { get; set; }
+    /// <summary>Where the window's corner was when the game last closed; null for the desktop's choice.</summary>
+    public (int X, int Y)? Position { get; set; }
     public KeyBindings Keys { get; private set; } = new();
 
     /// <summary>"Skip intro" as stored, for the splash, which reads it once per wait.</summary>
@@ -48,6 +52,12 @@ public sealed class GameSettings
         int w = Int(prefs, WindowWidthKey, 0, MinWidth, MaxSide, $"a width from {MinWidth} to {MaxSide}", log);
         int h = Int(prefs, WindowHeightKey, 0, MinHeight, MaxSide, $"a height from {MinHeight} to {MaxSide}", log);
         if (w > 0 && h > 0) s.Size = (w, h);
+        if (prefs.HasKey(WindowXKey) && prefs.HasKey(WindowYKey))
+        {
+            int x = Int(prefs, WindowXKey, int.MinValue, -MaxSide, MaxSide, "a position in pixels", log);
+            int y = Int(prefs, WindowYKey, int.MinValue, -MaxSide, MaxSide, "a position in pixels", log);
+            if (x != int.MinValue && y != int.MinValue) s.Position = (x, y);
+        }
         return s;
     }
 
@@ -85,6 +95,27 @@ public sealed class GameSettings
         if (world.App.Window is not { } window) return;
         if (Mode == WindowMode.Windowed && Size is { } size) window.SetSize(size.Width, size.Height);
         window.SetMode(Mode);
+    }
+
+    /// <summary>Stores how the window is now (its mode, and its size and place when windowed), so the next run opens the same.</summary>
+    public static void RememberWindow(World world)
+    {
+        if (world.App.Window is not { } window) return;
+        var prefs = world.Prefs;
+        prefs.SetInt(WindowModeKey, (int)window.Mode);
+        if (window.Mode != WindowMode.Windowed) return;
+        var (w, h) = window.Size;
+        if (w >= MinWidth && h >= MinHeight && w <= MaxSide && h <= MaxSide)
+        {
+            prefs.SetInt(WindowWidthKey, w);
+            prefs.SetInt(WindowHeightKey, h);
+        }
+        var (x, y) = window.Position;
+        if (Math.Abs(x) <= MaxSide && Math.Abs(y) <= MaxSide)
+        {
+            prefs.SetInt(WindowXKey, x);
+            prefs.SetInt(WindowYKey, y);
+        }
     }
 
     static int Percent(Preferences prefs, string key, int fallback, Log? log) => Int(prefs, key, fallback, 0, 100, "a whole number from 0 to 100", log);
