@@ -6,10 +6,14 @@ static class Registry
     public static void RegisterAll()
     {
         Program.Register("core", _ => CoreBench.Run());
+        Program.Register("driving", DrivingBench.Run);
         Program.Register("level", LevelBench.Run);
         Program.Register("navigation", _ => NavigationBench.Run());
         Program.Register("physics", PhysicsBench.Run);
         Program.Register("render", RenderBench.Run);
         Program.Register("scene-load", SceneLoadBench.Run);
+        Program.Register("story", StoryBench.Run);
+        Program.Register("ui", UiBench.Run);
+        Program.Register("window", WindowBench.Run);
     }
 }

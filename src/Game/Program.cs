@@ -40,22 +40,37 @@ public static class Program
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
             SizeGiven = options.Width is not null || options.Height is not null || options.Fullscreen,
+            FrameTimesFile = options.FrameTimesFile,
+            Uncapped = options.Uncapped,
+            ShowStats = options.Stats,
+            Multisampling = options.Multisampling,
+            VSync = options.VSync,
+            FrameCap = options.FrameCap,
         };
         return Run(settings);
     }
 
-    /// <summary>Checks one scene or prefab file, or every scene of the build list and every prefab; prints every error.</summary>
+    /// <summary>Checks one scene or prefab file, or every scene file and every prefab; prints every error.</summary>
     static int Validate(string? path)
     {
         var world = new Engine.Core.World(new Log { EchoToConsole = false });
         GameSetup.InstallAssets(world);
         var loader = GameSetup.CreateSceneLoader(world);
         var errors = path is null
-            ? Engine.Serialization.SceneValidator.ValidateAll(loader, GameBoot.BuildList)
+            ? Engine.Serialization.SceneValidator.ValidateAll(loader, EveryScene())
             : Engine.Serialization.SceneValidator.ValidateFile(loader, path);
         foreach (var e in errors) Console.Error.WriteLine(e);
         Console.WriteLine(errors.Count == 0 ? $"validate: {(path ?? "every scene and prefab")} is clean" : $"validate: {errors.Count} error(s)");
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The build list first, then the try-out scenes beside it, so a broken sandbox fails CI too.</summary>
+    static IEnumerable<string> EveryScene()
+    {
+        var files = Directory.GetFiles(Path.Combine(GameSetup.AssetsFolder, "Scenes"), "*.yaml")
+            .Select(f => Path.GetFileNameWithoutExtension(f)!)
+            .Order(StringComparer.Ordinal);
+        return GameBoot.BuildList.Concat(files).Distinct(StringComparer.Ordinal);
     }
 
     static int Run(BootSettings settings)
@@ -80,7 +95,7 @@ public static class Program
 
             if (settings.Headless)
             {
-                HeadlessRunner.Run(boot.World, settings.Seconds);
+                HeadlessRunner.Run(boot.World, settings.Seconds, boot.FrameTimes);
                 return 0;
             }
             return WindowRunner.Run(boot, settings);

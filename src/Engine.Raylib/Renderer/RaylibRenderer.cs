@@ -183,7 +183,7 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             var p = world.Translation;
             float r = f.ShadowRadius * LossyWidth(world);
-            _shadows.Add(new ShadowItem { Center = p, RadiusX = r, RadiusZ = f.Pose == FigurePose.Death ? r * 2.4f : r, Rotation = f.Transform.Rotation, Layer = f.Object.Layer });
+            _shadows.Add(new ShadowItem { Center = p, RadiusX = r, RadiusZ = f.Pose is FigurePose.Death or FigurePose.Fall ? r * 2.4f : r, Rotation = f.Transform.Rotation, Layer = f.Object.Layer });
         }
     }
 

@@ -44,14 +44,14 @@ public sealed partial class RaylibRenderer
         {
             if (toTexture) Rl.BeginTextureMode(target);
             DrawCameraView(cam, w, h);
-            if (toTexture) Rl.EndTextureMode();
+            if (toTexture) ScreenTarget.EndTextureMode();
             return;
         }
 
         EnsurePostTargets(w, h);
         Rl.BeginTextureMode(_postA);
         DrawCameraView(cam, w, h);
-        Rl.EndTextureMode();
+        ScreenTarget.EndTextureMode();
 
         var (rx, ry, rw, rh) = cam.PixelRect(new Vector2(w, h));
         for (int i = 0; i < _effects.Count; i++)
@@ -68,13 +68,13 @@ public sealed partial class RaylibRenderer
             {
                 if (toTexture) Rl.BeginTextureMode(target);
                 Blit(_postA, mat, rx, ry, rw, rh, w, h);
-                if (toTexture) Rl.EndTextureMode();
+                if (toTexture) ScreenTarget.EndTextureMode();
             }
             else
             {
                 Rl.BeginTextureMode(_postB);
                 Blit(_postA, mat, rx, ry, rw, rh, w, h);
-                Rl.EndTextureMode();
+                ScreenTarget.EndTextureMode();
                 (_postA, _postB) = (_postB, _postA);
             }
         }
@@ -87,15 +87,23 @@ public sealed partial class RaylibRenderer
         // Render textures are stored bottom-up: a negative source height turns the image the right way.
         var src = new Rectangle(rx, h - ry - rh, rw, -rh);
         var dst = new Rectangle(rx, ry, rw, rh);
+        // The image is copied, not blended: where the view drew see-through things (shadows, glows) its alpha is
+        // below 1, and blending would mix the screen's old pixels into the frame.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (program is null)
         {
             Rl.DrawTexturePro(source.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            return;
         }
-        Rl.BeginShaderMode(program.Shader);
-        SetPostUniforms(program, mat!, w, h);
-        Rl.DrawTexturePro(source.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rl.EndShaderMode();
+        else
+        {
+            Rl.BeginShaderMode(program.Shader);
+            SetPostUniforms(program, mat!, w, h);
+            Rl.DrawTexturePro(source.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rl.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     unsafe void SetPostUniforms(PostProgram program, Material mat, int w, int h)

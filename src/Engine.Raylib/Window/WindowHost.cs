@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Raylib.Input;
 using Engine.Raylib.Renderer;
+using Engine.Time;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -47,8 +48,8 @@ public static unsafe class WindowHost
             return ExitNoDisplay;
         }
 
-        var flags = ConfigFlags.Msaa4xHint;
-        if (!options.Msaa) flags = 0;
+        ConfigFlags flags = 0;
+        if (options.Multisampling >= 3) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,29 +66,33 @@ public static unsafe class WindowHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
-            // The loop keeps to the cap itself, asleep and watching the devices (raylib's own wait spins and misses quick clicks).
+            // The loop keeps to the cap itself, after the swap, so that the present time is the swap alone.
             Rl.SetTargetFPS(0);
-            int fps = options.TargetFps;
-            if (fps == 0) fps = MonitorRate();
-            s_cap = Math.Max(0, fps);
+            int cap = FramePacer.ResolveCap(options.TargetFps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
             if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
-            var window = new RaylibWindowControl { FrameCapChanged = cap => s_cap = Math.Max(0, cap == 0 ? MonitorRate() : cap) };
+            var window = new RaylibWindowControl { FrameCapChanged = fps => s_cap = FramePacer.ResolveCap(fps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor())) };
             window.SetMode(options.FullScreen ? Engine.Core.WindowMode.Borderless : options.Mode);
             world.App.Window = window;
+            s_cap = cap;
+            // The window is made with 4x or none; other counts draw through a framebuffer of their own.
+            if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
 
             renderer = new RaylibRenderer(world.Log);
+            world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
             UI.RaylibUi.Load(world);
             var input = new RaylibInputSource();
             if (!options.KeepInputSource || world.InputSource is null) world.InputSource = input;
             options.Opened?.Invoke();
-            Loop(world, options, renderer, input);
+            Loop(world, options, renderer, input, cap);
             options.Closing?.Invoke();
             return ExitOk;
         }
         finally
         {
-            world.App.Window = null;
             world.InputSource = previousSource;
+            world.App.Window = null;
+            world.App.SupportsImageEffects = false;
+            ScreenTarget.Close();
             UI.RaylibUi.Unload();
             renderer?.Dispose();
             RaylibTextures.UnloadAll();
@@ -95,21 +100,16 @@ public static unsafe class WindowHost
         }
     }
 
-    // Frames per second at most (0 for none); the settings change it while the window is open.
+    // The frame cap the settings may change while the window is open (0 for none).
     [ThreadStatic] static int s_cap;
 
-    static int MonitorRate()
+    static void Loop(World world, WindowOptions options, RaylibRenderer renderer, RaylibInputSource input, int cap)
     {
-        int fps = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
-        return fps > 0 ? fps : 60;
-    }
-
-    static void Loop(World world, WindowOptions options, RaylibRenderer renderer, RaylibInputSource input)
-    {
-        var pacer = new FramePacer(options);
-        var stats = new StatsOverlay { Visible = options.ShowStats };
+        var pacer = new FramePacer(options) { Cap = cap };
+        var stats = new StatsOverlay { Visible = options.ShowStats, Remade = options.StatsRemade };
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
+        double frameStart = clock.Elapsed.TotalSeconds, measured = 0;
+        long frameNumber = 0;
         bool captured = false;
         bool focused = Rl.IsWindowFocused();
         var gate = new RedrawGate();
@@ -118,9 +118,7 @@ public static unsafe class WindowHost
         {
             if (Rl.WindowShouldClose() || world.App.QuitRequested) break;
 
-            double now = clock.Elapsed.TotalSeconds;
-            double measured = now - last;
-            last = now;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
             int sw = Math.Max(1, Rl.GetScreenWidth()), sh = Math.Max(1, Rl.GetScreenHeight());
             input.PointerScale = new System.Numerics.Vector2((float)rw / sw, (float)rh / sh);
@@ -137,11 +135,12 @@ public static unsafe class WindowHost
             double stepStart = clock.Elapsed.TotalSeconds;
             if (!pacer.ShouldHold(nowFocused, Rl.IsWindowMinimized()))
             {
+                // The game steps by the last frame's real interval.
                 float dt = pacer.FrameTime(measured);
                 world.Step(dt);
                 pacer.Stepped(dt);
             }
-            double stepTime = clock.Elapsed.TotalSeconds - stepStart;
+            double drawStart = clock.Elapsed.TotalSeconds;
 
             var queue = input.Queue;
             if (queue.TakeHostKey(Engine.Input.Key.F11)) Rl.ToggleBorderlessWindowed();
@@ -155,21 +154,35 @@ public static unsafe class WindowHost
             ui?.Layout();
             bool moving = done || shoot || stats.Visible || options.DrawOverlay is not null || options.AlwaysDraw
                 || (world.Time.TimeScale > 0f && world.FindObjectOfType<Engine.Rendering.Camera>() is not null);
-            if (gate.ShouldDraw(ui?.DrawHash() ?? 0, rw, rh, moving, now))
+            double presentStart = drawStart, presentEnd = drawStart;
+            if (gate.ShouldDraw(ui?.DrawHash() ?? 0, rw, rh, moving, drawStart))
             {
-                double drawStart = clock.Elapsed.TotalSeconds;
                 Rl.BeginDrawing();
+                ScreenTarget.BeginFrame();
                 DrawFrame(world, options, renderer, rw, rh);
-                stats.Draw(measured, stepTime, clock.Elapsed.TotalSeconds - drawStart, renderer);
+                stats.Draw(renderer);
+                // Presenting starts with the flush: the rasteriser works from here to the swap.
+                presentStart = clock.Elapsed.TotalSeconds;
+                ScreenTarget.Resolve();
                 if (shoot) SaveScreenshot(world, ScreenshotFile(options));
                 if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
                 Rl.EndDrawing();
+                presentEnd = clock.Elapsed.TotalSeconds;
             }
             else Rl.PollInputEvents(); // drawing would have looked at the window's events
             // Keep what went down in that look for the next frame.
             input.Sample();
+
+            pacer.Cap = s_cap;
+            if (!done) IdleWait.Until(clock, presentEnd + pacer.CapWait(presentEnd - frameStart), input);
+            double next = clock.Elapsed.TotalSeconds;
+            var timing = new FrameTiming(++frameNumber, drawStart - stepStart, presentStart - drawStart, presentEnd - presentStart,
+                next - frameStart, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            measured = timing.Total;
+            frameStart = next;
+            stats.Add(timing);
+            options.FrameTimed?.Invoke(timing);
             if (done) break;
-            if (s_cap > 0) IdleWait.Until(clock, now + 1.0 / s_cap, input);
         }
 
         // Closed by the window: draw the final state once more so the requested screenshot exists.
@@ -177,7 +190,9 @@ public static unsafe class WindowHost
         {
             int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
             Rl.BeginDrawing();
+            ScreenTarget.BeginFrame();
             DrawFrame(world, options, renderer, rw, rh);
+            ScreenTarget.Resolve();
             SaveScreenshot(world, lastPath);
             Rl.EndDrawing();
         }

@@ -83,12 +83,19 @@ public sealed class Animator : Component, IAnimated
         var kind = type;
         if (_params.TryGetValue(name, out var p))
         {
-            if (p.Type != type && !(p.Type == AnimatorParameterType.Trigger && type == AnimatorParameterType.Bool) && !(p.Type == AnimatorParameterType.Bool && type == AnimatorParameterType.Trigger))
+            if (p.Type != type && !Compatible(p.Type, type))
                 Object?.World?.Log.Warning($"Animator on {Object.Path}: parameter \"{name}\" is a {p.Type}, set as a {type}");
             kind = p.Type;
         }
         _params[name] = (kind, kind == AnimatorParameterType.Int ? MathF.Round(value) : value);
     }
+
+    // Bools and triggers are both flags, ints and floats both numbers: a table that compares "Counter == 2"
+    // makes a float parameter, and code may set it as an int.
+    static bool Compatible(AnimatorParameterType a, AnimatorParameterType b) =>
+        IsFlag(a) && IsFlag(b) || !IsFlag(a) && !IsFlag(b);
+
+    static bool IsFlag(AnimatorParameterType t) => t is AnimatorParameterType.Bool or AnimatorParameterType.Trigger;
 
     float Get(string name) => _params.TryGetValue(name, out var p) ? p.Value : 0f;
 

@@ -4,7 +4,7 @@ namespace Engine.Audio;
 /// A sound source on an object: <see cref="Play"/> plays <see cref="Clip"/> from its start (again if it was playing),
 /// <see cref="PlayOneShot"/> plays another clip over it, <see cref="Stop"/> stops both. <see cref="IsPlaying"/> is
 /// true from a play until its clip's length has passed (a looping clip plays until stopped), with or without a sound
-/// card. Switching the source or its object off stops it.
+/// card. Changes to <see cref="Volume"/> and <see cref="Pitch"/> reach the clip that plays. Switching the source or its object off stops it.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -31,6 +31,7 @@ public sealed class AudioSource : Component
     readonly List<Voice> _oneShots = new();
     AudioSystem? _system;
     float _appliedVolume = -1f;
+    float _appliedPitch = 1f;
 
     /// <summary>Whether the clip or a one-shot is sounding.</summary>
     public bool IsPlaying => _main is not null || _oneShots.Count > 0;
@@ -50,6 +51,7 @@ public sealed class AudioSource : Component
         var system = System();
         _main = new Voice { Clip = Clip, Loop = Loop, VolumeScale = 1f, DeviceVoice = system?.DeviceStart(Clip, Audible(1f), Pitch, Loop) ?? 0 };
         _appliedVolume = Audible(1f);
+        _appliedPitch = Pitch;
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
@@ -102,6 +104,8 @@ public sealed class AudioSource : Component
             if (_main is not null) _main = m;
             float vol = Audible(1f);
             if (_main is not null && vol != _appliedVolume) { _system?.DeviceVolume(m.DeviceVoice, vol); _appliedVolume = vol; }
+            // Volume and pitch follow the fields while the clip plays (an engine that rises with speed).
+            if (_main is not null && Pitch != _appliedPitch) { _system?.DevicePitch(m.DeviceVoice, Pitch); _appliedPitch = Pitch; }
         }
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {

@@ -74,6 +74,11 @@ public sealed class AudioSystem : IWorldSystem
         if (voice != 0) _device?.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
     }
 
+    internal void DevicePitch(int voice, float pitch)
+    {
+        if (voice != 0) _device?.SetPitch(voice, pitch);
+    }
+
     void IWorldSystem.Frame(World world)
     {
         float dt = world.Time.UnscaledDeltaTime;

@@ -2,13 +2,13 @@ namespace Engine.Audio;
 
 /// <summary>
 /// The game's sounds, made by code at start so no sound files are needed: "shot", "punch", "beep", "cut", "click",
-/// "engine" (a loop), "unlock", "fail", "break", "turn", "stuck", "plug". Each is the same on every run.
+/// "engine" (a loop), "unlock", "fail", "break", "turn", "stuck", "plug", "squeal" (a loop). Each is the same on every run.
 /// </summary>
 public static class ClipSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] Names = { "shot", "punch", "beep", "cut", "click", "engine", "unlock", "fail", "break", "turn", "stuck", "plug" };
+    public static readonly string[] Names = { "shot", "punch", "beep", "cut", "click", "engine", "unlock", "fail", "break", "turn", "stuck", "plug", "squeal" };
 
     /// <summary>Registers every clip in the catalogue under its name (clips already registered are kept).</summary>
     public static void RegisterAll(AssetCatalog assets)
@@ -34,6 +34,8 @@ public static class ClipSynth
             "turn" => Build(name, 0.5f, (t, i) => (noise.Next() * 0.15f + Saw(t, 40f) * 0.2f) * Env(t, 0.02f, 0.48f)),
             "stuck" => Build(name, 0.4f, (t, i) => (Square(t, 95f) * 0.2f + noise.Next() * 0.2f) * Env(t, 0.01f, 0.38f)),
             "plug" => Build(name, 0.1f, (t, i) => (Sine(t, 500f * MathF.Exp(-t * 20f) + 200f) * 0.6f) * Env(t, 0.001f, 0.09f)),
+            // A tyre sliding: a high whine that wavers, over hiss; whole periods of both so it loops.
+            "squeal" => Build(name, 0.5f, (t, i) => (Sine(t, 1400f + 60f * Sine(t, 8f)) * 0.35f + Sine(t, 2100f) * 0.12f + noise.Next() * 0.12f) * 0.8f),
             _ => throw new ArgumentException($"no synthesised clip named \"{name}\"; known: {string.Join(", ", Names)}", nameof(name)),
         };
     }

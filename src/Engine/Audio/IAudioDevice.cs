@@ -16,6 +16,9 @@ public interface IAudioDevice : IDisposable
 
     void SetVolume(int voice, float volume);
 
+    /// <summary>Changes a playing voice's pitch (1 is the clip as made; an engine rising with speed).</summary>
+    void SetPitch(int voice, float pitch);
+
     /// <summary>Once per frame: restarts loops, frees finished voices.</summary>
     void Update();
 }

@@ -18,6 +18,9 @@ public sealed class Application
 
     /// <summary>The window, while the game plays in one; null headless.</summary>
     public IWindowControl? Window { get; set; }
+    /// <summary>Whether cameras can draw their image through screen-effect shaders: set by a window host whose
+    /// renderer runs them; false headless, where nothing is drawn.</summary>
+    public bool SupportsImageEffects { get; set; }
 
     /// <summary>Replaces how pages are opened (tests record them; headless runs only log them).</summary>
     public Action<string>? UrlOpener { get; set; }

@@ -18,6 +18,7 @@ public static class Layers
         Names[11] = "Enemy";
         Names[12] = "Vehicle";
         Names[13] = "Ground";
+        Names[14] = "CarSensor";
     }
 
     public const int Default = 0;

@@ -24,6 +24,8 @@ public sealed class CarFigure : Component
     public bool AutoSpin = true;
     public bool Headlights = true;
     public bool BlobShadow = true;
+    /// <summary>Draws the four wheels; off for a car whose wheels are models of their own.</summary>
+    public bool DrawWheels = true;
 
     Vector3 _lastPosition;
     bool _hasLast;
@@ -68,6 +70,7 @@ public sealed class CarFigure : Component
             into.Add(new FigurePart(PrimitiveShape.Box, Part(new Vector3(side * w * 0.36f, ly, -l * 0.5f - 0.005f), new Vector3(w * 0.16f, 0.1f, 0.04f)), new Color(0.8f, 0.08f, 0.06f), new Color(0.5f, 0.02f, 0.02f)));
         }
 
+        if (!DrawWheels) return;
         var tyre = new Color(0.07f, 0.07f, 0.08f);
         var hub = new Color(0.7f, 0.7f, 0.72f);
         float wx = w * 0.5f - 0.1f, wz = l * 0.32f;

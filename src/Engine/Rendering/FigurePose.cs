@@ -1,4 +1,5 @@
 namespace Engine.Rendering;
 
-/// <summary>The poses a figure is drawn in; a character's controller sets one from its animation state.</summary>
-public enum FigurePose { Idle, Walk, Run, Crouch, Punch, TakeDown, Death, HitReaction, Drive }
+/// <summary>The poses a figure is drawn in; a character's controller (or a cutscene's animator) sets one from its animation state.
+/// Talk, Gesture and Fall are the acted poses: speaking with a hand, an arm-raising gesture, a fall face down.</summary>
+public enum FigurePose { Idle, Walk, Run, Crouch, Punch, TakeDown, Death, HitReaction, Drive, Talk, Gesture, Fall }

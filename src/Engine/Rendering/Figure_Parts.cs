@@ -184,6 +184,37 @@ public sealed partial class Figure
                 j.HipR = -14f * r; j.KneeR = 10f * r;
                 break;
             }
+            case FigurePose.Talk:
+            {
+                // One hand makes the point, the head nods a little, the weight shifts.
+                j.ShoulderR = 28f + 12f * MathF.Sin(t * 4.2f);
+                j.ElbowR = 70f + 25f * MathF.Sin(t * 5.1f);
+                j.OutR = 10f;
+                j.Lean = 2f * MathF.Sin(t * 3f);
+                j.Twist = 7f * MathF.Sin(t * 1.3f);
+                j.HipL = 3f * MathF.Sin(t * 1.3f); j.HipR = -j.HipL;
+                break;
+            }
+            case FigurePose.Gesture:
+            {
+                // Both arms thrown up and out, once a second or so.
+                float r = 0.5f - 0.5f * MathF.Cos(t * MathF.Tau * 0.7f);
+                j.ShoulderL = j.ShoulderR = 30f + 120f * r;
+                j.OutL = j.OutR = 12f + 35f * r;
+                j.ElbowL = j.ElbowR = 15f + 20f * (1f - r);
+                j.Lean = -6f * r;
+                break;
+            }
+            case FigurePose.Fall:
+            {
+                float k = Smooth(t / 0.6f);
+                j.Fall = 90f * k;
+                j.ShoulderL = j.ShoulderR = 20f + 140f * k;
+                j.OutL = j.OutR = 10f + 20f * k;
+                j.HipL = -4f * k; j.HipR = 6f * k;
+                j.ElbowL = j.ElbowR = 12f;
+                break;
+            }
             case FigurePose.Drive:
                 j.Seat = 0.5f;
                 j.HipL = j.HipR = 88f; j.KneeL = j.KneeR = 88f;

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// <summary>
 /// A pressable UI object. A click (press and release over it, or <c>click PATH</c> in an input script)
 /// runs the designer's <see cref="ClickActions"/> in order, then the <see cref="OnClick"/> listeners.
+/// A press runs <see cref="PressActions"/> and the release after it <see cref="ReleaseActions"/> (a held pedal).
 /// Press, drag and release reach <see cref="OnPointerDown"/>, <see cref="OnDrag"/> and <see cref="OnPointerUp"/>
 /// with the pointer's position. While not interactable (its flag, a <see cref="CanvasGroup"/> above, or
 /// switched off) it ignores the pointer and shows <see cref="DisabledColor"/>.
@@ -19,6 +20,8 @@ public class Button : Component, IPointerHandler
     public Color PressedColor = new(0.7f, 0.7f, 0.7f);
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
     public List<ButtonAction> ClickActions = new();
+    public List<ButtonAction> PressActions = new();
+    public List<ButtonAction> ReleaseActions = new();
 
     public readonly UiEvent OnClick = new();
     public readonly UiEvent<PointerEvent> OnPointerDown = new();
@@ -56,12 +59,17 @@ public class Button : Component, IPointerHandler
 
     void Click()
     {
-        for (int i = 0; i < ClickActions.Count; i++)
+        Run(ClickActions);
+        if (IsAlive) OnClick.Invoke(Report);
+    }
+
+    void Run(List<ButtonAction> actions)
+    {
+        for (int i = 0; i < actions.Count; i++)
         {
             if (!IsAlive) return;
-            ClickActions[i]?.Invoke(this);
+            actions[i]?.Invoke(this);
         }
-        OnClick.Invoke(Report);
     }
 
     void Report(Exception e) => UiSystem.ReportListener(this, e);
@@ -73,6 +81,7 @@ public class Button : Component, IPointerHandler
         if (!IsInteractable()) return;
         IsPressed = true;
         _lastPress = e;
+        Run(PressActions);
         OnPointerDown.Invoke(e, Report);
     }
 
@@ -87,6 +96,7 @@ public class Button : Component, IPointerHandler
     {
         if (!IsPressed) return;
         IsPressed = false;
+        Run(ReleaseActions);
         OnPointerUp.Invoke(e, Report);
     }
 
@@ -104,6 +114,7 @@ public class Button : Component, IPointerHandler
         IsHovered = false;
         if (!IsPressed) return;
         IsPressed = false;
+        Run(ReleaseActions);
         OnPointerUp.Invoke(_lastPress, Report);
     }
 }

@@ -23,6 +23,14 @@ public static class GameMaterials
         ("Crate", new(0.62f, 0.45f, 0.25f), Color.Black),
         ("Metal", new(0.55f, 0.58f, 0.62f), Color.Black),
         ("Sign", new(0.95f, 0.80f, 0.25f), new(0.3f, 0.25f, 0.05f)),
+        ("Tyre", new(0.07f, 0.07f, 0.08f), Color.Black),
+        ("Building", new(0.58f, 0.50f, 0.44f), Color.Black),
+        ("Pavement", new(0.52f, 0.52f, 0.50f), Color.Black),
+        ("SkidMark", new(1f, 1f, 1f, 0.999f), Color.Black), // the marks' strength is their vertex alpha
+        ("Blip", new(1f, 0.25f, 0.2f), new(0.6f, 0.1f, 0.05f)),
+        ("LampPost", new(0.30f, 0.32f, 0.36f), Color.Black),
+        ("Cone", new(0.95f, 0.45f, 0.10f), new(0.2f, 0.08f, 0f)),
+        ("RoadLine", new(0.92f, 0.92f, 0.85f), new(0.2f, 0.2f, 0.18f)),
     };
 
     public static void Register(AssetCatalog assets)

@@ -20,15 +20,18 @@ public static class GameSetup
     public static YamlSceneLoader CreateSceneLoader(World world) =>
         new(Path.Combine(AssetsFolder, "Scenes"), Path.Combine(AssetsFolder, "Prefabs"), ComponentAssemblies, world.Assets);
 
-    /// <summary>The named assets scene files refer to: icons and materials (prefabs come from their files).</summary>
+    /// <summary>The named assets scene files refer to: icons, materials and sounds (prefabs come from their files).</summary>
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
         GameCast.Register(world.Assets);
         GameAnimations.Register(world.Assets);
         GameMaterials.Register(world.Assets);
+        Engine.Audio.ClipSynth.RegisterAll(world.Assets); // sounds named by scene files, checked by --validate too
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
+        // The clay look's shader and its background atlas, made here rather than loaded.
+        RookPell.Effects.ClayAtlas.Register(world.Assets);
     }
 
     /// <summary>Everything a run of the game needs before its first scene loads.</summary>
@@ -53,7 +56,9 @@ public static class GameSetup
         if (headless) world.App.UrlOpener = url => world.Log.Info("Web page: " + url);
         InstallHooks(world);
         UiSystem.Of(world);
-        PhysicsWorld.Of(world);
+        // A car's gate and bumper sense brothers, parking spots and road obstacles, never other cars: a traffic
+        // car moves on to its next waypoint at every trigger it meets.
+        PhysicsWorld.Of(world).IgnoreLayerCollision(Layers.NameToLayer("CarSensor"), Layers.NameToLayer("Vehicle"));
         Engine.Animation.AnimationSystem.Of(world);
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);

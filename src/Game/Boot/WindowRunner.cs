@@ -18,6 +18,8 @@ public static class WindowRunner
         var world = boot.World;
         var audio = Engine.Audio.AudioSystem.Of(world);
         Engine.Raylib.Audio.RaylibAudioDevice? device = null;
+        var quality = settings.Quality(WindowQuality.FromPreferences(world.Prefs, world.Log));
+        var frameTimes = boot.FrameTimes;
         // The window opens as the player left it, unless the command line says otherwise.
         var last = Frontend.GameSettings.Load(world.Prefs, null);
         bool remembered = !settings.SizeGiven;
@@ -25,6 +27,17 @@ public static class WindowRunner
         {
             Mode = remembered ? last.Mode : Engine.Core.WindowMode.Windowed,
             Position = remembered ? last.Position : null,
+            Multisampling = (int)quality.Multisampling,
+            VSync = quality.VSync,
+            TargetFps = quality.FrameCap,
+            ShowStats = settings.ShowStats,
+            // Measuring runs draw every frame; a normal run leaves a still frame undrawn.
+            AlwaysDraw = settings.Uncapped,
+            FrameTimed = frameTimes is null ? null : t =>
+            {
+                frameTimes.Write(t);
+                if (t.Frame == 1) frameTimes.Note(StartUp.FirstFrameNote());
+            },
             Title = GameIdentity.Title,
             Width = remembered && last.Size is { } size ? size.Width : settings.Width,
             Height = remembered && last.Size is { } size2 ? size2.Height : settings.Height,

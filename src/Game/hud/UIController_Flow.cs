@@ -36,6 +36,7 @@ public sealed partial class UIController
         if (World.Input.GetKeyDown(Key.Return) && Level_Start.Alive() is { ActiveInHierarchy: true }) Btn_LevelStart();
         // On the desktop V works the run button, while the on-foot controls are on screen.
         if (World.Input.GetKeyDown(Key.V) && TopDownController.Alive() is { ActiveInHierarchy: true } && !LevelState.GameOver) Run_Toggle();
+        CarKeys();
     }
 
     public void Btn_LevelStart() => StartRoutine(nameof(Co_LevelStart));

@@ -18,6 +18,7 @@ public sealed partial class GameManager
         DefineRoutine(LevelCompleteRoutineName, LevelCompleteRoutine);
         DefineRoutine(LevelFailRoutineName, LevelFailRoutine);
         DefineRoutine(nameof(Switch_Player), Switch_Player);
+        DefineCarRoutines();
 
         // Level set-up, in this order.
         LevelState._Companion = Companion.Alive();

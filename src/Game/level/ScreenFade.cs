@@ -15,5 +15,6 @@ public static class ScreenFade
         img.Color = Engine.Rendering.Color.Black;
         img.SetFadeAlpha(from);
         img.CrossFadeAlpha(to, seconds, ignoreTimeScale: false);
+        img.Object.World?.Trace?.Write("fade", ("to", to > from ? "black" : "clear"), ("seconds", seconds), ("image", img.Object.Path));
     }
 }

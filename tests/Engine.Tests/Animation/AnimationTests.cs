@@ -138,6 +138,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_number_parameter_takes_ints_and_floats_alike_but_a_flag_written_as_a_number_is_reported()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log { EchoToConsole = false };
+        log.AddSink(sink);
+        var world = new World(log);
+        var o = new SceneObject("Actor");
+        var anim = o.AddComponent<Animator>();
+        anim.States.AddRange(new[] { "Idle 1 loop", "Talk 1 loop" });
+        anim.Transitions.AddRange(new[] { "Idle -> Talk when Counter == 2", "Talk -> Idle when Quiet" });
+        world.Add(o);
+        anim.SetInteger("Counter", 2); // the transition made it a float; a cutscene writes it as an int
+        Assert.Equal(2, anim.GetInteger("Counter"));
+        Assert.Empty(sink.Lines);
+        anim.SetFloat("Quiet", 1f);
+        Assert.True(sink.Contains("parameter \"Quiet\" is a Bool, set as a Float"));
+    }
+
+    [Fact]
     public void A_broken_table_line_is_reported_with_the_object_and_line()
     {
         var sink = new MemoryLogSink();

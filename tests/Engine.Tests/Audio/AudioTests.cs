@@ -16,6 +16,7 @@ public class AudioTests
         public int Play(AudioClip clip, float volume, float pitch, bool loop) { Calls.Add($"play {clip.Name}"); return ++_next; }
         public void Stop(int voice) => Calls.Add($"stop {voice}");
         public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume}");
+        public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {voice} {pitch}");
         public void Update() { }
         public void Dispose() { }
     }
@@ -36,7 +37,7 @@ public class AudioTests
     {
         var world = new World();
         AudioSystem.Of(world);
-        foreach (var name in new[] { "shot", "punch", "beep", "cut", "click", "engine", "unlock", "fail", "break" })
+        foreach (var name in new[] { "shot", "punch", "beep", "cut", "click", "engine", "unlock", "fail", "break", "squeal" })
         {
             var clip = world.Assets.Get<AudioClip>(name);
             Assert.NotNull(clip);
@@ -102,6 +103,23 @@ public class AudioTests
         source.Play();
         for (int i = 0; i < 60; i++) world.Step(Frame);
         Assert.Equal(new[] { "load shot", "play shot", "stop 1", "play shot", "stop 2" }, device.Calls);
+    }
+
+    [Fact]
+    public void A_new_volume_or_pitch_reaches_the_clip_that_plays_once_per_change()
+    {
+        var (world, source) = Gun("engine");
+        var device = new FakeDevice();
+        AudioSystem.Of(world).Device = device;
+        source.Loop = true;
+        source.Play();
+        world.Step(Frame);
+        source.Pitch = 1.5f;
+        world.Step(Frame);
+        world.Step(Frame);
+        source.Volume = 0.5f;
+        world.Step(Frame);
+        Assert.Equal(new[] { "load engine", "play engine", "pitch 1 1.5", "volume 1 0.5" }, device.Calls);
     }
 
     [Fact]

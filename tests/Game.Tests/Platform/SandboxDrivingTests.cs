@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine.Input;
 using Engine.UI;
 using RookPell.Boot;
+using RookPell.Hud;
 using RookPell.Level;
 using RookPell.Platform.Vehicle;
 
 namespace RookPell.Tests.Platform;
 
-/// <summary>The driving sandbox scene and the Car prefab, as the window loads them.</summary>
+/// <summary>The driving sandbox as the window loads it: Rook gets into the red car, which then drives by the keyboard and by the mouse.</summary>
 [Collection("LevelState")]
 public sealed class SandboxDrivingTests
 {
@@ -24,12 +25,33 @@ public sealed class SandboxDrivingTests
             GameSetup.InstallSystems(World, headless: true);
             World.Scenes.AddLoader(GameSetup.CreateSceneLoader(World));
             World.Scenes.LoadNow("Sandbox_Driving");
-            Car = World.Find("/Car")!.GetComponent<VehicleController>()!;
-            Step(30);
+            Car = World.Find("/Car_Red")!.GetComponent<VehicleController>()!;
+            var hud = World.Find("/Hud")!.GetComponent<UIController>()!;
+            Step(70);
+            hud.Btn_LevelStart();
+            World.Find("/Brothers/Rook")!.Transform.Position = new Vector3(35f, 0f, -30f); // in the red car's gate
+            Step(70);
+            hud.TopToCar();
+            Step(150);
         }
 
         public void Step(int frames) => Frames.Step(World, frames);
         public Vector3 Position => Car.Transform.Position;
+    }
+
+    [Fact]
+    public void Only_the_map_camera_draws_the_radar_layer_and_no_camera_draws_the_invisible_one()
+    {
+        var r = new Run();
+        int radar = 1 << Layers.NameToLayer("Radar"), invisible = 1 << Layers.NameToLayer("Invisible");
+        var cameras = r.World.FindObjectsOfType<Engine.Rendering.Camera>(includeInactive: true);
+        Assert.Equal(3, cameras.Count);
+        foreach (var camera in cameras)
+        {
+            bool map = camera.Object.Name == "MapCamera";
+            Assert.Equal(map, (camera.CullingMask & radar) != 0);
+            Assert.Equal(0, camera.CullingMask & invisible);
+        }
     }
 
     [Fact]
@@ -51,7 +73,7 @@ public sealed class SandboxDrivingTests
     {
         var r = new Run();
         var start = r.Position;
-        var pedal = r.World.Find("/Hud/Accelerate")!.GetComponent<UiRect>()!.ScreenRect.Center;
+        var pedal = r.World.Find("/Hud/InGame/CarHud/Accelerate")!.GetComponent<UiRect>()!.ScreenRect.Center;
         r.Input.Pointer = pedal;
         r.Input.LeftButton = true;
         r.Step(60);
@@ -60,7 +82,7 @@ public sealed class SandboxDrivingTests
 
         r.Input.LeftButton = false;
         r.Step(1);
-        var wheel = r.World.Find("/Hud/Wheel")!.GetComponent<OnScreenWheel>()!;
+        var wheel = r.World.Find("/Hud/InGame/CarHud/Wheel")!.GetComponent<RookPell.Vehicles.SteeringWheel>()!;
         var c = wheel.GetComponent<UiRect>()!.ScreenRect.Center;
         r.Input.Pointer = c + new Vector2(0f, -80f);
         r.Input.LeftButton = true;
@@ -68,5 +90,7 @@ public sealed class SandboxDrivingTests
         r.Input.Pointer = c + new Vector2(80f, 0f);
         r.Step(1);
         Assert.InRange(wheel.GetClampedValue(), 0.4f, 0.5f);
+        r.Step(30);
+        Assert.True(r.Car.Steering > 0.4f, $"steering {r.Car.Steering}");
     }
 }

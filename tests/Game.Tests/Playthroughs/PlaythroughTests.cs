@@ -82,6 +82,67 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_driving_sandbox_walked_to_the_car_driven_round_the_block_and_left_shows_both_fades_and_no_error()
+    {
+        var (boot, trace) = Play("sandbox_driving.input", 46, scene: "Sandbox_Driving");
+        using (boot)
+        {
+            var world = boot.World;
+            // The level start, then in and out of the car: two fades to black, each followed by a fade back 2 s later.
+            var fades = trace.Where(l => l.Contains("\"type\":\"fade\"")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Equal(new[] { "clear", "black", "clear", "black", "clear" }, fades.Select(f => f.GetProperty("to").GetString()));
+            Assert.Equal(2.0, fades[2].GetProperty("t").GetDouble() - fades[1].GetProperty("t").GetDouble(), 2);
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"log\"") && (l.Contains("\"warning\"") || l.Contains("\"error\"")));
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"level\""));
+
+            var rook = world.Find("/Brothers/Rook") ?? world.Find("/Rook");
+            Assert.NotNull(rook);
+            Assert.True(rook!.ActiveSelf);
+            Assert.Null(rook.Parent);
+            var car = world.Find("/Car_Red")!;
+            Assert.InRange(car.Transform.Position.Z, -16f, -8f);  // parked on the green spot after a lap
+            Assert.InRange(car.Transform.Position.X, 28f, 36f);
+            Assert.True(car.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+            Assert.False(world.Find("/Hud/InGame/CarHud")!.ActiveSelf);
+            var taxi = world.Find("/Traffic/Taxi")!.GetComponent<RookPell.Vehicles.CarAI>()!;
+            Assert.True(taxi._b_StopThisCar); // round the loop and into its bay
+        }
+    }
+
+    [Fact]
+    public void The_black_car_tailed_through_the_town_block_to_its_stop_is_never_lost_nor_alarmed_and_leaves_skid_marks()
+    {
+        var (boot, trace) = Play("sandbox_tail.input", 32, scene: "Sandbox_Driving");
+        using (boot)
+        {
+            var world = boot.World;
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"level\""));
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"log\"") && (l.Contains("\"warning\"") || l.Contains("\"error\"")));
+            var target = world.Find("/Pursuit/Target")!.GetComponent<RookPell.Platform.Vehicle.AICar>()!;
+            Assert.True(target.finished); // it reached the end of its route
+            var tail = world.Find("/Hud/InGame/CarHud/Pursuit")!.GetComponent<RookPell.Vehicles.Car_Distance_Calculator>()!;
+            Assert.InRange(tail.Closeness, 0.125f, 0.875f);
+            Assert.False(tail.Routine_Called);
+            Assert.True(world.Find("/Skidmarks")!.GetComponent<RookPell.Vehicles.TorvSkidmarks>()!.QuadCount > 50);
+            Assert.False(world.Find("/Town/Roadblock")!.ActiveSelf); // the green car opened the shortcut
+        }
+    }
+
+    [Fact]
+    public void The_black_car_left_to_drive_off_gets_away_and_fails_the_level()
+    {
+        var (boot, trace) = Play("sandbox_tail_lost.input", 24, scene: "Sandbox_Driving");
+        using (boot)
+        {
+            var results = trace.Where(l => l.Contains("\"type\":\"level\"")).ToList();
+            Assert.Single(results);
+            Assert.Contains("\"cause\":\"He got away.\"", results[0]);
+            Assert.True(boot.World.Find("/Hud/Level_Fail")!.ActiveInHierarchy);
+            Assert.Equal("He got away.", boot.World.Find("/Hud/Level_Fail/Content/Txt_Level_Failed")!.GetComponent<Text>()!.Value);
+        }
+    }
+
     static IEnumerable<string> Events(string[] trace, string type, string field) =>
         trace.Where(l => l.Contains($"\"type\":\"{type}\""))
              .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty(field).ToString());

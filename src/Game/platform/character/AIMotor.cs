@@ -200,19 +200,55 @@ public partial class AIMotor : CharacterCore
             FindTarget();
             if (currentState != AIStates.Chase) _stateBeforeChase = currentState;
             else CheckActions();
-            var routine = StartStandardRoutine(currentState);
-            yield return Wait.For(routine);
+
+            // The standard pass of the state, run here rather than as a routine of its own, so that
+            // patrolling allocates nothing; the frames line up as if the loop waited for that routine.
+            var state = currentState;
+            SceneObject? point = null;
+            switch (state)
+            {
+                case AIStates.Idle: IdleStep(); break;
+                case AIStates.PatrolSubPoints: point = PatrolSubPointsStep(); break;
+                case AIStates.PatrolWaypoints: point = PatrolWaypointsStep(); break;
+                default: ChaseStep(); break;
+            }
+            if (point is not null)
+            {
+                bool interrupted = false;
+                for (float waited = 0f; waited < patrolWaitTime && !interrupted; waited += Time.DeltaTime)
+                {
+                    yield return Wait.Frame;
+                    interrupted = isDead || StartChaseIfSeen();
+                }
+                if (!interrupted)
+                {
+                    if (state == AIStates.PatrolWaypoints) LeaveWaypoint(point);
+                    else LeaveSubPoint(point);
+                }
+            }
+            yield return Wait.Frame;
         }
     }
 
-    /// <summary>Starts the standard routine of that state under its own name ("Chase").</summary>
-    public Routine? StartStandardRoutine(AIStates state) => state switch
+    /// <summary>Runs the standard pass of that state. A pass that decides one step and ends (walking on,
+    /// chasing, standing) runs in place and gives null, so a walking AI starts no routine each frame; a pass
+    /// that looks round at a point runs on as a routine under its state's name ("PatrolWaypoints").</summary>
+    public Routine? StartStandardRoutine(AIStates state)
     {
-        AIStates.Idle => StartRoutine(nameof(Idle), Idle()),
-        AIStates.PatrolSubPoints => StartRoutine(nameof(PatrolSubPoints), PatrolSubPoints()),
-        AIStates.PatrolWaypoints => StartRoutine(nameof(PatrolWaypoints), PatrolWaypoints()),
-        _ => StartRoutine(nameof(Chase), Chase()),
-    };
+        switch (state)
+        {
+            case AIStates.Idle:
+                IdleStep();
+                return null;
+            case AIStates.PatrolSubPoints:
+                return PatrolSubPointsStep() is { } point ? StartRoutine(nameof(PatrolSubPoints), LookRoundAtSubPoint(point)) : null;
+            case AIStates.PatrolWaypoints:
+                return PatrolWaypointsStep() is { } waypoint ? StartRoutine(nameof(PatrolWaypoints), LookRoundAtWaypoint(waypoint)) : null;
+            default:
+                ChaseStep();
+                return null;
+        }
+    }
 
     /// <summary>Keeps the AI on walkable ground. Its paths keep to the navigation grid and the mover to the floor, so there is nothing to correct.</summary>
     public void CheckOnNavMesh() { }

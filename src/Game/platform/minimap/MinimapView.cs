@@ -9,7 +9,7 @@ namespace RookPell.Platform.Minimap;
 /// kept above the game's current player (<see cref="GameHooks.CurrentPlayer"/>) (or <see cref="target"/> when set) after each frame's updates.
 /// It draws where the HUD's map frame (<see cref="frame"/>) is: into that part of the window, or into
 /// <see cref="texture"/> when one is given for a UI image to show. The map is north-up: it does not turn
-/// with its target.
+/// with its target. Under the marks it shows the level's plan, walls and roads.
 /// </summary>
 public sealed class MinimapView : Component
 {
@@ -20,6 +20,8 @@ public sealed class MinimapView : Component
     /// <summary>Half the height of the area shown, in world units.</summary>
     public float viewSize = 35f;
     public RenderTexture? texture;
+    /// <summary>Draws the level's plan (floors, roads, walls) under the marks; see <see cref="MinimapLayout"/>.</summary>
+    public bool drawLayout = true;
 
     /// <summary>What the map follows now.</summary>
     public SceneObject? Following => target.Alive() ?? GameHooks.Of(World).CurrentPlayer;
@@ -27,6 +29,7 @@ public sealed class MinimapView : Component
     protected override void OnFirstFrame()
     {
         if (mapCamera.Alive() is not { } cam) return;
+        if (drawLayout) MinimapLayout.Build(World);
         cam.Orthographic = true;
         cam.OrthographicSize = viewSize;
         cam.CullingMask = Layers.Mask("Radar");

@@ -9,7 +9,8 @@ namespace RookPell.Platform.Vehicle;
 /// the surface, m/s) adds <see cref="DamagePerImpactSpeed"/> for each m/s above it. <see cref="DamageBar"/>
 /// shows the damage as a fill from 0 to 1. When the damage reaches <see cref="MaxDamage"/> the car is wrecked:
 /// "DamageFull" is sent by name, once, to the components of <see cref="DamageBarObject"/> (the HUD's damage bar).
-/// Contacts from below (the ground, a landing) do no damage.
+/// Contacts from below (the ground, a landing) do no damage, and a loose body lighter than the car (a cone)
+/// counts as much as it weighs against the car.
 /// </summary>
 public sealed class VehicleDamage : Component
 {
@@ -24,6 +25,9 @@ public sealed class VehicleDamage : Component
 
     [RuntimeState] public float Damage;
     [RuntimeState] public bool Wrecked;
+    /// <summary>How many hits have done damage, and the speed into the surface of the latest, m/s (for the camera's jolt).</summary>
+    [RuntimeState] public int Impacts;
+    [RuntimeState] public float LastImpactSpeed;
 
     /// <summary>The damage as a fraction of the maximum, 0 to 1.</summary>
     public float Fraction => MaxDamage > 0f ? Math.Clamp(Damage / MaxDamage, 0f, 1f) : 1f;
@@ -42,7 +46,13 @@ public sealed class VehicleDamage : Component
         if (n.Y > GroundNormalY) return;
         var other = collision.Rigidbody?.Velocity ?? Vector3.Zero;
         float into = MathF.Max(-Vector3.Dot(collision.RelativeVelocity, n), -Vector3.Dot(_velocityBeforeStep - other, n));
-        if (into > MinImpactSpeed) AddDamage((into - MinImpactSpeed) * DamagePerImpactSpeed);
+        // Something light that gives way (a cone, a lamp post knocked over) hurts the car as much as it weighs against it.
+        if (collision.Rigidbody is { IsKinematic: false } loose && GetComponent<Rigidbody>() is { Mass: > 0f } own)
+            into *= MathF.Min(1f, loose.Mass / own.Mass);
+        if (into <= MinImpactSpeed) return;
+        Impacts++;
+        LastImpactSpeed = into;
+        AddDamage((into - MinImpactSpeed) * DamagePerImpactSpeed);
     }
 
     /// <summary>Adds damage (a negative amount is ignored) and wrecks the car when it is full.</summary>

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Rendering;
+
+namespace RookPell.Story;
+
+/// <summary>
+/// Acts a cutscene character out from its animation controller: the controller's state names the figure's pose
+/// (a state "Walk" draws the walk; <see cref="Poses"/> lines "State Pose" rename), the controller's speed plays
+/// it (a stopped or switched-off controller freezes the pose), and walking or running states carry the
+/// character forward across the set.
+/// </summary>
+public sealed class CutSceneActor : Component
+{
+    /// <summary>"State Pose" lines for states whose names are not poses ("Enter Walk", "Argue Gesture").</summary>
+    public List<string> Poses = new();
+
+    /// <summary>Metres per second the character moves forward while walking; running is twice that.</summary>
+    public float WalkSpeed = 1.3f;
+
+    readonly Dictionary<string, FigurePose> _poses = new(StringComparer.Ordinal);
+    Animator? _anim;
+    Figure? _figure;
+    string? _lastState;
+    FigurePose _lastPose;
+
+    protected override void OnCreated()
+    {
+        _anim = GetComponent<Animator>();
+        _figure = GetComponent<Figure>();
+        if (_anim is null || _figure is null)
+            World.Log.Warning($"{nameof(CutSceneActor)} on {Object.Path} needs an Animator and a Figure on the same object");
+        for (int i = 0; i < Poses.Count; i++)
+        {
+            var parts = Poses[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 2 && Enum.TryParse<FigurePose>(parts[1], out var pose) && Enum.IsDefined(pose)) _poses[parts[0]] = pose;
+            else World.Log.Error($"{nameof(CutSceneActor)} on {Object.Path}: pose line {i + 1} \"{Poses[i]}\": expected \"State Pose\" with a pose of {string.Join(", ", Enum.GetNames<FigurePose>())}");
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_anim.Alive() is not { } anim || _figure.Alive() is not { } figure) return;
+        var pose = PoseOf(anim.CurrentStateName);
+        figure.Pose = pose;
+        float speed = anim.IsActiveAndEnabled ? anim.Speed : 0f;
+        figure.PoseSpeed = speed;
+        float metres = pose switch { FigurePose.Walk => WalkSpeed, FigurePose.Run => WalkSpeed * 2f, _ => 0f };
+        if (metres > 0f) Transform.Position += Vector3.Transform(Vector3.UnitZ, Transform.Rotation) * metres * speed * Time.DeltaTime;
+    }
+
+    FigurePose PoseOf(string state)
+    {
+        if (ReferenceEquals(state, _lastState)) return _lastPose;
+        if (!_poses.TryGetValue(state, out var pose) && !(Enum.TryParse(state, out pose) && Enum.IsDefined(pose))) pose = FigurePose.Idle;
+        _lastState = state;
+        return _lastPose = pose;
+    }
+}

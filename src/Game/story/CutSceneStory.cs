@@ -1,0 +1,43 @@
+using Engine.Routines;
+using Engine.UI;
+
+namespace RookPell.Story;
+
+/// <summary>
+/// Types a cutscene's lines under the picture, each time its object is switched on, from the line it reached;
+/// after the last line it leaves that line on screen and switches to the next set of objects. Enabled again
+/// after its last line, or with no lines, it does nothing.
+/// </summary>
+public sealed class CutSceneStory : Component
+{
+    public const string PlayTextRoutine = "PlayText";
+
+    public string[] Story = Array.Empty<string>();
+    public Text? txt;
+    public int CurrentIndex;
+    public SceneObject?[] ObjectsToActivate = Array.Empty<SceneObject?>();
+    public SceneObject?[] ObjectsToDeActivate = Array.Empty<SceneObject?>();
+
+    protected override void OnCreated() => DefineRoutine(PlayTextRoutine, PlayText);
+
+    protected override void OnEnabled()
+    {
+        if (CurrentIndex >= 0 && CurrentIndex < Story.Length) StartRoutine(PlayTextRoutine);
+    }
+
+    // The first line is appended to whatever the text already shows; a line cut off by switching the object
+    // off is typed again from its start, after the part already shown.
+    IEnumerator<Wait> PlayText()
+    {
+        foreach (var w in Typing.Type(txt, Story[CurrentIndex])) yield return w;
+        CurrentIndex++;
+        if (CurrentIndex < Story.Length)
+        {
+            yield return Wait.Seconds(Typing.LineGapSeconds);
+            Typing.Clear(txt);
+            StartRoutine(PlayTextRoutine);
+            yield break;
+        }
+        StoryLists.ApplyEvery(this, nameof(ObjectsToActivate), ObjectsToActivate, nameof(ObjectsToDeActivate), ObjectsToDeActivate);
+    }
+}

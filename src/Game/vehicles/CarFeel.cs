@@ -1,0 +1,64 @@
+using Engine.Audio;
+using Engine.Rendering;
+using RookPell.Platform.Vehicle;
+
+namespace RookPell.Vehicles;
+
+/// <summary>
+/// What makes the driven car feel like a car: the engine's note rises with speed and pulls harder with the
+/// throttle, the tyres squeal while the car slides sideways (the handbrake kicks the tail out), and every hit that
+/// does damage jolts the car camera by the speed of the hit. Silent while the car is parked.
+/// </summary>
+public sealed class CarFeel : Component
+{
+    public AudioSource? Engine;
+    public AudioSource? Squeal;
+    public FollowCamera? CarCamera;
+    /// <summary>Sideways sliding, m/s, above which the tyres squeal.</summary>
+    public float SqueakSlide = 2.5f;
+    public float IdlePitch = 0.7f;
+    public float TopPitch = 2.1f;
+    /// <summary>Camera jolt per m/s of impact speed, and its cap, in units.</summary>
+    public float ShakePerImpactSpeed = 0.035f;
+    public float MaxShake = 0.6f;
+
+    VehicleController? _car;
+    VehicleInput? _input;
+    VehicleDamage? _damage;
+    int _impactsSeen;
+
+    protected override void OnFirstFrame()
+    {
+        _car = GetComponent<VehicleController>();
+        _input = GetComponent<VehicleInput>();
+        _damage = GetComponent<VehicleDamage>();
+        _impactsSeen = _damage?.Impacts ?? 0;
+    }
+
+    protected override void OnFrame()
+    {
+        bool driven = _input.Alive() is { IsActiveAndEnabled: true };
+        var car = _car.Alive();
+        float speed = car?.Speed ?? 0f;
+        if (Engine.Alive() is { } engine)
+        {
+            if (driven && !engine.IsPlaying) engine.Play();
+            else if (!driven && engine.IsPlaying) engine.Stop();
+            float top = car is null ? 1f : MathF.Max(1f, car.TopSpeed);
+            float load = car?.Throttle is > 0f and var t ? t : 0f;
+            engine.Pitch = IdlePitch + (TopPitch - IdlePitch) * Math.Clamp(speed / top, 0f, 1f) + 0.15f * load;
+            engine.Volume = 0.35f + 0.35f * load + 0.2f * Math.Clamp(speed / top, 0f, 1f);
+        }
+        if (Squeal.Alive() is { } squeal)
+        {
+            bool sliding = driven && car is { IsGrounded: true } && MathF.Abs(car.SideSpeed) > SqueakSlide;
+            if (sliding && !squeal.IsPlaying) squeal.Play();
+            else if (!sliding && squeal.IsPlaying) squeal.Stop();
+        }
+        if (_damage.Alive() is { } damage && damage.Impacts != _impactsSeen)
+        {
+            _impactsSeen = damage.Impacts;
+            CarCamera.Alive()?.Shake(MathF.Min(MaxShake, damage.LastImpactSpeed * ShakePerImpactSpeed));
+        }
+    }
+}
