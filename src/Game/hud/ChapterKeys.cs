@@ -18,7 +18,7 @@ public sealed class ChapterKeys : Component
     {
         if (Txt_Keys.Alive() is not { } text) return;
         var keys = KeyBindings.Load(World.Prefs, null);
-        bool guards = World.Find("Stealth_Trigger") is not null || World.Find("Shackle_Trigger") is not null;
+        bool guards = World.FindWithTag("Enemy") is not null;
         bool companion = World.FindObjectOfType<GameManager>(includeInactive: true) is { ActivateCompanion: true };
         bool car = World.FindObjectOfType<VehicleController>(includeInactive: true) is not null;
         bool locks = World.FindObjectOfType<LockContainer>(includeInactive: true) is not null;
