@@ -24,7 +24,7 @@ public static class GameControls
         new(GameAction.TakeDown, "Take a guard down", Key.P, GamepadButton.RightBumper, "right bumper"),
         new(GameAction.Shackle, "Shackle a guard", Key.O, GamepadButton.LeftBumper, "left bumper"),
         new(GameAction.SwitchBrothers, "Switch brothers", Key.X, GamepadButton.Back, "Back"),
-        new(GameAction.Car, "Get in / out of the car", Key.E, GamepadButton.FaceUp, "Y"),
+        new(GameAction.Car, "Get in / out of the car", UIController.CarKey, GamepadButton.FaceUp, "Y"),
         new(GameAction.Pause, "Pause", Key.Backspace, GamepadButton.Start, "Start"),
         new(GameAction.StartChapter, "Start the chapter", Key.Return, GamepadButton.FaceDown, "A"),
         new(GameAction.Quit, "Quit", Key.Escape, null, ""),
