@@ -174,4 +174,41 @@ public sealed class SettingsTests : IDisposable
         off.Advance(raw2);
         Assert.Equal((0f, false, false), (off.GetAxis("Vertical"), off.GetKey(Key.F), off.HasGamepad));
     }
+
+    sealed class FakeWindow : IWindowControl
+    {
+        public WindowMode Mode { get; set; }
+        public (int Width, int Height) Size { get; set; } = (1280, 720);
+        public (int X, int Y) Position { get; set; }
+        public IReadOnlyList<(int Width, int Height)> Sizes { get; } = [(1280, 720), (1600, 900), (1920, 1080)];
+        public readonly List<string> Calls = new();
+        public void SetMode(WindowMode mode) { Calls.Add("mode " + mode); Mode = mode; }
+        public void SetSize(int width, int height) { Calls.Add($"size {width}x{height}"); Size = (width, height); }
+        public void SetVSync(bool on) => Calls.Add("vsync " + on);
+        public void SetFrameCap(int fps) => Calls.Add("cap " + fps);
+    }
+
+    [Fact]
+    public void The_window_follows_the_screen_at_once_and_is_remembered_as_it_was_left()
+    {
+        var s = new LevelScenario();
+        var window = new FakeWindow { Size = (1366, 768), Position = (40, 60) };
+        s.World.App.Window = window;
+        s.Load("1-Menu");
+        var panel = s.World.Instantiate(s.World.Assets.Get<SceneObject>("Settings")!).GetComponent<SettingsPanel>()!;
+        s.Step();
+        panel.Open();
+        panel.NextResolution();
+        panel.NextWindowMode();
+        panel.ToggleVSync();
+        panel.NextFrameCap();
+        Assert.Equal(["size 1600x900", "mode Windowed", "mode Borderless", "vsync False", "cap 30"], window.Calls);
+        Assert.Equal("1600 x 900", panel.Txt_Resolution!.Value);
+
+        window.Mode = WindowMode.Windowed;
+        window.Size = (1500, 800);
+        GameSettings.RememberWindow(s.World);
+        var back = GameSettings.Load(s.World.Prefs, null);
+        Assert.Equal((WindowMode.Windowed, (1500, 800), (40, 60)), (back.Mode, back.Size!.Value, back.Position!.Value));
+    }
 }
