@@ -113,6 +113,7 @@ public static unsafe class WindowHost
         bool captured = false;
         bool focused = Rl.IsWindowFocused();
         var gate = new RedrawGate();
+        bool pointerHidden = false;
 
         while (true)
         {
@@ -141,6 +142,13 @@ public static unsafe class WindowHost
                 pacer.Stepped(dt);
             }
             double drawStart = clock.Elapsed.TotalSeconds;
+
+            if (world.App.PointerLocked != pointerHidden)
+            {
+                pointerHidden = world.App.PointerLocked;
+                if (pointerHidden) Rl.HideCursor();
+                else Rl.ShowCursor();
+            }
 
             var queue = input.Queue;
             if (queue.TakeHostKey(Engine.Input.Key.F11)) Rl.ToggleBorderlessWindowed();

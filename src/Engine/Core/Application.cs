@@ -18,6 +18,11 @@ public sealed class Application
 
     /// <summary>The window, while the game plays in one; null headless.</summary>
     public IWindowControl? Window { get; set; }
+
+    /// <summary>The desktop pointer is locked: the window hides it while a close-up wants the mouse to itself.
+    /// Touch screens ignore it.</summary>
+    public bool PointerLocked { get; set; }
+
     /// <summary>Whether cameras can draw their image through screen-effect shaders: set by a window host whose
     /// renderer runs them; false headless, where nothing is drawn.</summary>
     public bool SupportsImageEffects { get; set; }

@@ -22,11 +22,12 @@ public sealed class ChapterKeys : Component
         bool companion = World.FindObjectOfType<GameManager>(includeInactive: true) is { ActivateCompanion: true };
         bool car = World.FindObjectOfType<VehicleController>(includeInactive: true) is not null;
         bool locks = World.FindObjectOfType<LockContainer>(includeInactive: true) is not null;
-        text.Value = Line(keys, guards, companion, car, locks);
+        bool guns = World.Find("Btn_Fire") is { ActiveInHierarchy: true };
+        text.Value = Line(keys, guards, guns, companion, car, locks);
     }
 
     /// <summary>"Keys: W A S D walk, V run, ..., F1 all controls".</summary>
-    public static string Line(KeyBindings keys, bool guards, bool companion, bool car, bool locks)
+    public static string Line(KeyBindings keys, bool guards, bool guns, bool companion, bool car, bool locks)
     {
         var sb = new StringBuilder("Keys: ");
         string K(GameAction a) => GameControls.KeyWords(keys[a]);
@@ -36,6 +37,7 @@ public sealed class ChapterKeys : Component
         if (guards)
             sb.Append(", ").Append(K(GameAction.Crouch)).Append(" crouch, ").Append(K(GameAction.TakeDown)).Append(" take down, ")
               .Append(K(GameAction.Shackle)).Append(" shackle");
+        if (guns) sb.Append(", ").Append(K(GameAction.Fire)).Append(" fire, ").Append(K(GameAction.ChangeWeapon)).Append(" change weapon");
         if (companion) sb.Append(", ").Append(K(GameAction.SwitchBrothers)).Append(" switch brothers");
         if (car) sb.Append(", ").Append(K(GameAction.Car)).Append(" car");
         if (locks) sb.Append(", the mouse at locks");

@@ -4,7 +4,8 @@ namespace RookPell.Hud;
 public enum GameAction
 {
     WalkForward, WalkBack, WalkLeft, WalkRight,
-    Run, Crouch, Punch, TakeDown, Shackle,
+    Run, Crouch, Punch, Fire, ChangeWeapon, FaceGuard, TakeDown, Shackle,
+    CompanionStay, CompanionFollow, CompanionFight,
     SwitchBrothers, Car, Pause, StartChapter, Quit,
 }
 

@@ -20,10 +20,16 @@ public static class GameControls
         new(GameAction.WalkRight, "Walk right", Key.D, null, "left stick"),
         new(GameAction.Run, "Run / walk", Key.V, GamepadButton.LeftStick, "press the left stick"),
         new(GameAction.Crouch, "Crouch to sneak", Key.C, GamepadButton.FaceRight, "B"),
-        new(GameAction.Punch, "Punch", Key.F, GamepadButton.FaceLeft, "X"),
-        new(GameAction.TakeDown, "Take a guard down", Key.P, GamepadButton.RightBumper, "right bumper"),
-        new(GameAction.Shackle, "Shackle a guard", Key.O, GamepadButton.LeftBumper, "left bumper"),
-        new(GameAction.SwitchBrothers, "Switch brothers", Key.X, GamepadButton.Back, "Back"),
+        new(GameAction.Punch, "Punch (or shoot, gun in hand)", Key.F, GamepadButton.FaceLeft, "X"),
+        new(GameAction.Fire, "Fire at the nearest guard", Key.X, GamepadButton.RightBumper, "right bumper"),
+        new(GameAction.ChangeWeapon, "Change weapon", Key.Z, GamepadButton.DpadRight, "D-pad right"),
+        new(GameAction.FaceGuard, "Face the nearest guard", Key.Tab, GamepadButton.LeftBumper, "left bumper"),
+        new(GameAction.TakeDown, "Take a guard down", Key.P, GamepadButton.DpadUp, "D-pad up"),
+        new(GameAction.Shackle, "Shackle a guard", Key.O, GamepadButton.DpadDown, "D-pad down"),
+        new(GameAction.CompanionStay, "Companion: stay", Key.Digit1, null, ""),
+        new(GameAction.CompanionFollow, "Companion: follow", Key.Digit2, null, ""),
+        new(GameAction.CompanionFight, "Companion: fight or hold fire", Key.Digit3, null, ""),
+        new(GameAction.SwitchBrothers, "Switch brothers", Key.B, GamepadButton.Back, "Back"),
         new(GameAction.Car, "Get in / out of the car", UIController.CarKey, GamepadButton.FaceUp, "Y"),
         new(GameAction.Pause, "Pause", Key.Backspace, GamepadButton.Start, "Start"),
         new(GameAction.StartChapter, "Start the chapter", Key.Return, GamepadButton.FaceDown, "A"),
@@ -52,9 +58,7 @@ public static class GameControls
     {
         ControlsMode.Car => [GameAction.Car, GameAction.Pause, GameAction.Quit],
         ControlsMode.Lock => [GameAction.Pause, GameAction.Quit],
-        _ => [GameAction.WalkForward, GameAction.WalkBack, GameAction.WalkLeft, GameAction.WalkRight, GameAction.Run, GameAction.Crouch,
-              GameAction.Punch, GameAction.TakeDown, GameAction.Shackle, GameAction.SwitchBrothers, GameAction.Car,
-              GameAction.Pause, GameAction.StartChapter, GameAction.Quit],
+        _ => Enum.GetValues<GameAction>(),
     };
 
     /// <summary>A key as the player reads it.</summary>

@@ -70,14 +70,15 @@ public sealed class SettingsTests : IDisposable
         Assert.Same(panel, SettingsPanel.Of(s.World));
         panel.Open();
         string Row(GameAction a) => panel.KeyTexts[(int)a].Value;
+        string punch = GameControls.RowOf(GameAction.Punch).Words;
         string Message() => panel.Txt_Message!.Value;
 
         panel.Rebind(GameAction.Punch);
-        Assert.Equal("Punch: press a key...", Row(GameAction.Punch));
+        Assert.Equal(punch + ": press a key...", Row(GameAction.Punch));
         s.Input.Tap.Add(Key.C);
         s.Step();
         Assert.Equal("C is already used for \"Crouch to sneak\"; choose another key or change that one first.", Message());
-        Assert.Equal("Punch: F", Row(GameAction.Punch));
+        Assert.Equal(punch + ": F", Row(GameAction.Punch));
         Assert.False(s.World.Prefs.HasKey("Keys.Punch"));
 
         panel.Rebind(GameAction.Punch);
@@ -88,7 +89,7 @@ public sealed class SettingsTests : IDisposable
         panel.Rebind(GameAction.Punch);
         s.Input.Tap.Add(Key.J);
         s.Step();
-        Assert.Equal("Punch: J", Row(GameAction.Punch));
+        Assert.Equal(punch + ": J", Row(GameAction.Punch));
         Assert.Equal("J", s.World.Prefs.GetString("Keys.Punch"));
         // At once: J is read as the punch key, F no longer.
         s.Input.Tap.Add(Key.J);
@@ -99,7 +100,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(s.World.Input.GetKeyDown(Key.F));
 
         panel.ResetKeys();
-        Assert.Equal("Punch: F", Row(GameAction.Punch));
+        Assert.Equal(punch + ": F", Row(GameAction.Punch));
         Assert.False(s.World.Prefs.HasKey("Keys.Punch"));
     }
 

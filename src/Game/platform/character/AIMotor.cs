@@ -47,6 +47,9 @@ public partial class AIMotor : CharacterCore
     public float shootDistance = 8f;
     /// <summary>Seconds between two shots.</summary>
     public float shootInterval = 1f;
+    /// <summary>Seconds a look (a search for opponents, a line of sight) holds before it is taken again. Guards
+    /// look in turn, not all in one frame.</summary>
+    public float sightInterval = 0.2f;
 
     /// <summary>Set when the AI is created, cleared once its death has been handled.</summary>
     [RuntimeState] public bool Death_Checker;
@@ -62,8 +65,6 @@ public partial class AIMotor : CharacterCore
     float _nextAttack, _nextShot;
     AIStates _stateBeforeChase = AIStates.PatrolWaypoints;
     SceneObject? _faceTarget;
-    readonly List<SceneObject> _candidates = new();
-    readonly List<RaycastHit> _rayHits = new();
 
     public AIAgent agent { get; } = new();
 
@@ -124,8 +125,12 @@ public partial class AIMotor : CharacterCore
         ShowPose(PoseFor(speed, patrolSpeed * 1.6f, false));
     }
 
-    /// <summary>The death-hook slot: the game's rules for this death. The base raises <see cref="DeathHook"/>.</summary>
-    protected virtual void RunDeathHook() => DeathHook?.Invoke(this);
+    /// <summary>The death-hook slot: the game's rules for this death (through its hooks), then <see cref="DeathHook"/>'s listeners.</summary>
+    protected virtual void RunDeathHook()
+    {
+        GameHooks.Of(World).AIDied(this);
+        DeathHook?.Invoke(this);
+    }
 
     protected override void OnDeath()
     {
@@ -179,8 +184,9 @@ public partial class AIMotor : CharacterCore
         }
         agent.velocity = horizontal;
 
-        if (mover is not null) mover.SimpleMove(horizontal);
-        else Transform.Position = pos + horizontal * dt;
+        if (mover is null) Transform.Position = pos + horizontal * dt;
+        // a guard standing on the ground has nothing to move: the mover's queries are most of a crowd's cost
+        else if (horizontal != Vector3.Zero || !mover.IsGrounded || mover.Velocity.LengthSquared() > 1e-4f) mover.SimpleMove(horizontal);
 
         if (isDead) return;
         if (_faceTarget.Alive() is { } face) TurnToward(face.Transform.Position - Transform.Position, rotationSpeed * dt);

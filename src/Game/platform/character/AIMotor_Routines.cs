@@ -136,10 +136,11 @@ public partial class AIMotor
         agent.speed = chaseSpeed;
         if (useGun)
         {
-            bool inView = dist <= shootDistance && HasLineOfSight(target);
+            bool inView = dist <= shootDistance && HasLineOfSightCached(target);
             agent.stoppingDistance = inView ? dist : attackDistance;
             _faceTarget = inView ? target : null;
-            if (inView && Time.Time >= _nextShot)
+            // fires once it has turned to the target, so the gun points where it aims
+            if (inView && Time.Time >= _nextShot && FacingWithin(target, 12f))
             {
                 _nextShot = (float)Time.Time + shootInterval;
                 Object.SendMessage(MessageNames.Shoot);
