@@ -60,7 +60,8 @@ public sealed class ControlsHelp : Component
     public static ControlsMode CurrentMode(World world)
     {
         if (world.FindObjectOfType<LockMinigame>() is not null) return ControlsMode.Lock;
-        if (LevelState.Current_Player?.GetComponent<VehicleController>() is not null) return ControlsMode.Car;
+        if (world.FindObjectOfType<GameManager>() is { SelectedPlayer: Players.Car }) return ControlsMode.Car;
+        if (LevelState.Current_Player?.GetComponentInChildren<VehicleController>() is not null) return ControlsMode.Car;
         return ControlsMode.OnFoot;
     }
 

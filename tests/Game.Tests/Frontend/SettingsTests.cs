@@ -212,4 +212,26 @@ public sealed class SettingsTests : IDisposable
         var back = GameSettings.Load(s.World.Prefs, null);
         Assert.Equal((WindowMode.Windowed, (1500, 800), (40, 60)), (back.Mode, back.Size!.Value, back.Position!.Value));
     }
+
+    [Fact]
+    public void F1_shows_and_hides_the_controls_of_what_the_player_is_doing()
+    {
+        var s = new LevelScenario();
+        s.Load("Level_3");
+        var help = s.World.Instantiate(s.World.Assets.Get<SceneObject>("Settings")!).GetComponent<ControlsHelp>()!;
+        s.Step();
+        s.Input.Tap.Add(Key.F1);
+        s.Step();
+        Assert.True(help.IsOpen);
+        Assert.Equal("Controls: on foot", help.Txt_Title!.Value);
+        Assert.Contains("Take a guard down: P (gamepad: D-pad up)", help.Txt_Body!.Value);
+        s.Input.Tap.Add(Key.F1);
+        s.Step();
+        Assert.False(help.IsOpen);
+
+        s.World.FindObjectOfType<RookPell.Level.GameManager>()!.SelectedPlayer = RookPell.Level.Players.Car;
+        help.Open();
+        Assert.Equal("Controls: driving", help.Txt_Title.Value);
+        Assert.Contains("right / left trigger", help.Txt_Body.Value);
+    }
 }
