@@ -15,7 +15,7 @@ namespace Engine.Raylib.Input;
 /// the left button as touch 0 either way. Positions are in render pixels from the top-left. Use only on
 /// the window's thread.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     static readonly (Key Key, KeyboardKey Device)[] Map = BuildMap();
     static readonly Key[] ByDevice = BuildReverse();
@@ -40,6 +40,21 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <summary>Presses gathered since the last frame.</summary>
     public InputQueue Queue { get; } = new();
+
+    X11RawButtons? _raw;
+    readonly Action<int> _rawPressed;
+
+    public RaylibInputSource() => _rawPressed = b => { if (Rl.IsCursorOnScreen()) Queue.ButtonWentDown(b); };
+
+    /// <summary>Watches the X server's own button events too, so that a click whose press and release arrive
+    /// together still counts; the window calls it once it is open, and <see cref="Dispose"/> when it closes.</summary>
+    public void WatchRawButtons() => _raw ??= X11RawButtons.TryOpen();
+
+    public void Dispose()
+    {
+        _raw?.Dispose();
+        _raw = null;
+    }
 
     /// <summary>Render pixels per screen unit (above 1 on high-DPI screens); the host sets it each frame.</summary>
     public Vector2 PointerScale { get; set; } = Vector2.One;
@@ -96,6 +111,7 @@ public sealed class RaylibInputSource : IInputSource
         while (Rl.GetCharPressed() != 0) { }
         for (int b = 0; b < 3; b++)
             if (Rl.IsMouseButtonPressed((MouseButton)b)) Queue.ButtonWentDown(b);
+        _raw?.Drain(_rawPressed);
         if (!Rl.IsGamepadAvailable(Pad)) return;
         foreach (var (button, device) in PadMap)
             if (Rl.IsGamepadButtonPressed(Pad, device)) Queue.PadButtonWentDown(button);

@@ -63,6 +63,7 @@ public static unsafe class WindowHost
 
         var previousSource = world.InputSource;
         RaylibRenderer? renderer = null;
+        RaylibInputSource? input = null;
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
@@ -80,7 +81,8 @@ public static unsafe class WindowHost
             renderer = new RaylibRenderer(world.Log);
             world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
             UI.RaylibUi.Load(world);
-            var input = new RaylibInputSource();
+            input = new RaylibInputSource();
+            input.WatchRawButtons();
             if (!options.KeepInputSource || world.InputSource is null) world.InputSource = input;
             options.Opened?.Invoke();
             Loop(world, options, renderer, input, cap);
@@ -90,6 +92,7 @@ public static unsafe class WindowHost
         finally
         {
             world.InputSource = previousSource;
+            input?.Dispose();
             world.App.Window = null;
             world.App.SupportsImageEffects = false;
             ScreenTarget.Close();
