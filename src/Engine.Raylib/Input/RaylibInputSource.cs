@@ -43,8 +43,23 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 
     X11RawButtons? _raw;
     readonly Action<int> _rawPressed;
+    // When each source last reported a press of each button: one press seen by both counts once.
+    readonly long[] _windowPressAt = new long[3], _rawPressAt = new long[3];
+    const double SamePress = 0.05;
 
-    public RaylibInputSource() => _rawPressed = b => { if (Rl.IsCursorOnScreen()) Queue.ButtonWentDown(b); };
+    public RaylibInputSource() => _rawPressed = b =>
+    {
+        if (!Rl.IsCursorOnScreen()) return;
+        Press(b, _rawPressAt, _windowPressAt);
+    };
+
+    void Press(int button, long[] mine, long[] other)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        mine[button] = now;
+        if (other[button] != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(other[button], now).TotalSeconds < SamePress) return;
+        Queue.ButtonWentDown(button);
+    }
 
     /// <summary>Watches the X server's own button events too, so that a click whose press and release arrive
     /// together still counts; the window calls it once it is open, and <see cref="Dispose"/> when it closes.</summary>
@@ -109,9 +124,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         while ((code = Rl.GetKeyPressed()) != 0) Queue.KeyWentDown(ToKey(code));
         // The typed-character queue fills beside the key queue and is not read: keep it from growing.
         while (Rl.GetCharPressed() != 0) { }
-        for (int b = 0; b < 3; b++)
-            if (Rl.IsMouseButtonPressed((MouseButton)b)) Queue.ButtonWentDown(b);
         _raw?.Drain(_rawPressed);
+        for (int b = 0; b < 3; b++)
+            if (Rl.IsMouseButtonPressed((MouseButton)b)) Press(b, _windowPressAt, _rawPressAt);
         if (!Rl.IsGamepadAvailable(Pad)) return;
         foreach (var (button, device) in PadMap)
             if (Rl.IsGamepadButtonPressed(Pad, device)) Queue.PadButtonWentDown(button);
