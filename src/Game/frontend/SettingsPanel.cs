@@ -30,6 +30,9 @@ public sealed class SettingsPanel : Component
 
     public bool IsOpen => Panel.Alive() is { ActiveInHierarchy: true };
 
+    /// <summary>True while the screen waits for the key to bind (Escape then gives up rather than asking to quit).</summary>
+    public bool IsWaitingForKey => _waitingFor is not null && IsOpen;
+
     /// <summary>The settings as the screen last stored them.</summary>
     public GameSettings Settings => _settings;
 

@@ -64,9 +64,10 @@ public sealed class SettingsTests : IDisposable
     {
         var s = new LevelScenario();
         s.Load("1-Menu");
-        var root = s.World.Instantiate(s.World.Assets.Get<SceneObject>("Settings")!);
+        // As in the game: inside the quit confirmation, which answers Escape.
+        var root = s.World.Instantiate(s.World.Assets.Get<SceneObject>("QuitConfirm")!);
         s.Step();
-        var panel = root.GetComponent<SettingsPanel>()!;
+        var panel = root.GetComponentInChildren<SettingsPanel>()!;
         Assert.Same(panel, SettingsPanel.Of(s.World));
         panel.Open();
         string Row(GameAction a) => panel.KeyTexts[(int)a].Value;
@@ -98,6 +99,12 @@ public sealed class SettingsTests : IDisposable
         s.Input.Tap.Add(Key.F);
         s.Step();
         Assert.False(s.World.Input.GetKeyDown(Key.F));
+
+        panel.Rebind(GameAction.Punch);
+        s.Input.Tap.Add(Key.Escape); // gives up, and does not ask to quit
+        s.Step();
+        Assert.Equal(punch + ": J", Row(GameAction.Punch));
+        Assert.Equal(1f, s.World.Time.TimeScale);
 
         panel.ResetKeys();
         Assert.Equal(punch + ": F", Row(GameAction.Punch));
