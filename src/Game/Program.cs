@@ -40,6 +40,7 @@ public static class Program
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
             FrameTimesFile = options.FrameTimesFile,
+            AudioOutFile = options.AudioOutFile,
             Uncapped = options.Uncapped,
             ShowStats = options.Stats,
             Multisampling = options.Multisampling,

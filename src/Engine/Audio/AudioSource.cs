@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip whenever the source is enabled.</summary>
     public bool PlayOnStart;
     public bool Mute;
+    /// <summary>Music rather than an effect: the music volume scales it, not the effects volume.</summary>
+    public bool Music;
 
     struct Voice
     {
@@ -72,7 +74,7 @@ public sealed class AudioSource : Component
         _main = null;
     }
 
-    float Audible(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f);
+    float Audible(float scale) => Mute ? 0f : Math.Clamp(Volume * scale * (System()?.Mix(Music) ?? 1f), 0f, 1f);
 
     AudioSystem? System() => _system ??= Object?.World is { } w ? AudioSystem.Of(w) : null;
 

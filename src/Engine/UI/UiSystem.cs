@@ -33,6 +33,15 @@ public sealed partial class UiSystem : IWorldSystem
         ScreenHeight = Math.Max(1, height);
     }
 
+    /// <summary>Heard on every button's click, through the world's audio on the effects volume; null for none.</summary>
+    public Engine.Audio.AudioClip? ClickSound { get; set; }
+    public float ClickVolume { get; set; } = 0.6f;
+
+    internal void PlayClick()
+    {
+        if (ClickSound is { } clip) _world.GetSystem<Engine.Audio.AudioSystem>()?.PlayOneShot(clip, ClickVolume);
+    }
+
     /// <summary>The immediate-mode GUI and this frame's draw list.</summary>
     public Gui Gui { get; } = new();
 

@@ -19,6 +19,8 @@ public sealed record BootSettings
     public int Height { get; init; } = 720;
     /// <summary>Write one line per frame here (see <see cref="Engine.Data.FrameTimesWriter"/>).</summary>
     public string? FrameTimesFile { get; init; }
+    /// <summary>Mix the sound into this WAV file as the run plays (see <see cref="Engine.Audio.SoftwareMixer"/>).</summary>
+    public string? AudioOutFile { get; init; }
     /// <summary>Show the frame-time overlay (F3) from the start.</summary>
     public bool ShowStats { get; init; }
     /// <summary>Vsync and the frame cap off, whatever the preferences say.</summary>
