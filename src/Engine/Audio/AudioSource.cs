@@ -99,7 +99,7 @@ public sealed class AudioSource : Component
             if (m.Position >= m.Clip.Length)
             {
                 if (m.Loop && m.Clip.Length > 0f) m.Position %= m.Clip.Length;
-                else { _system?.DeviceStop(m.DeviceVoice); _main = null; }
+                else _main = null; // the device lets the clip run out itself: a stop here would cut its last frame
             }
             if (_main is not null) _main = m;
             float vol = Audible(1f);
@@ -111,7 +111,7 @@ public sealed class AudioSource : Component
         {
             var v = _oneShots[i];
             v.Position += dt * rate;
-            if (v.Position >= v.Clip.Length) { _system?.DeviceStop(v.DeviceVoice); _oneShots.RemoveAt(i); }
+            if (v.Position >= v.Clip.Length) _oneShots.RemoveAt(i);
             else _oneShots[i] = v;
         }
     }

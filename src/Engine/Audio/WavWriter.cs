@@ -64,6 +64,7 @@ public sealed class WavWriter : IDisposable
         BinaryPrimitives.WriteUInt32LittleEndian(h[40..], (uint)Math.Min(uint.MaxValue, _dataBytes));
         _stream.Seek(0, SeekOrigin.Begin);
         _stream.Write(_header, 0, HeaderBytes);
+        _stream.Flush();
     }
 
     public void Dispose()
