@@ -12,7 +12,11 @@ public sealed partial class UiSystem : IWorldSystem
 {
     readonly World _world;
 
-    UiSystem(World world) => _world = world;
+    UiSystem(World world)
+    {
+        _world = world;
+        Gui.Clicked = PlayClick;
+    }
 
     /// <summary>The world's UI system, added the first time it is asked for.</summary>
     public static UiSystem Of(World world)

@@ -149,5 +149,13 @@ public class MixerTests
         Assert.True(button.Press());
         world.Step(Frame);
         Assert.Equal(0.25f + 0.5f, Peak(mixer.LastFrame), 3); // the first click's tail under the second
+
+        // the immediate-mode GUI's buttons click too
+        for (int i = 0; i < 10; i++) world.Step(Frame);
+        var gui = UiSystem.Of(world).Gui;
+        gui.Begin(1280, 720, new System.Numerics.Vector2(5, 5), down: false, held: false, up: false, new[] { "Abort" });
+        Assert.True(gui.Button(0, 0, 10, 10, "Abort"));
+        world.Step(Frame);
+        Assert.Equal(0.25f, Peak(mixer.LastFrame), 3);
     }
 }
