@@ -10,7 +10,7 @@ public sealed class GameOptions
     public const int ExitSceneFailed = 1;
     public const int ExitBadCommandLine = 2;
 
-    /// <summary>No window and no audio; frames advance at a fixed 1/60 s as fast as the machine allows.</summary>
+    /// <summary>No window and no sound card (--audio-out still mixes the sound); frames advance at a fixed 1/60 s as fast as the machine allows.</summary>
     public bool Headless { get; private set; }
     /// <summary>The scene to start in, as given: a name, a build index or a scene file path.</summary>
     public string? Scene { get; private set; }
@@ -54,7 +54,7 @@ public sealed class GameOptions
         Usage: RookPell [options]
 
         Options:
-          --headless             run without a window or audio; frames advance at 1/60 s as fast as possible
+          --headless             run without a window or sound card; frames advance at 1/60 s as fast as possible
           --scene NAME|INDEX|PATH  start in this scene (a name, a build index, or a scene file) instead of the splash
           --seconds S            stop after S seconds of game time (unscaled); S > 0
           --input FILE           play scripted input from FILE (lines of "TIME VERB ARGS")
