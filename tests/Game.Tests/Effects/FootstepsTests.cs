@@ -24,11 +24,13 @@ public class FootstepsTests
     }
 
     [Theory]
-    [InlineData(0f, 0, 0)]        // standing still
-    [InlineData(1.5f, 8, 9)]      // a walk: a step every 0.7 m, about two a second
-    [InlineData(4.5f, 14, 15)]    // a run: longer strides, but more of them a second
-    [InlineData(60f, 0, 0)]       // jumps to a new place each frame: no steps
-    public void Steps_come_at_a_rate_that_follows_the_speed(float speed, int least, int most)
+    [InlineData(0f, 0, 0, 0f)]        // standing still
+    [InlineData(1.5f, 8, 9, 0f)]      // a walk: a step every 0.7 m, about two a second
+    [InlineData(4.5f, 14, 15, 0f)]    // a run: longer strides, but more of them a second
+    [InlineData(60f, 0, 0, 0f)]       // jumps to a new place each frame: no steps
+    [InlineData(1.5f, 8, 9, 5f)]      // seen from close by
+    [InlineData(1.5f, 0, 0, 60f)]     // too far from the view to be heard
+    public void Steps_come_at_a_rate_that_follows_the_speed_and_fade_far_from_the_view(float speed, int least, int most, float cameraAway)
     {
         var world = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true };
         GameSounds.Register(world.Assets);
@@ -38,6 +40,13 @@ public class FootstepsTests
         var steps = walker.AddComponent<Footsteps>();
         steps.Clip = world.Assets.Get<AudioClip>(GameSounds.Step);
         world.Add(walker);
+        if (cameraAway > 0f)
+        {
+            var eye = new SceneObject("Camera");
+            eye.AddComponent<Engine.Rendering.Camera>();
+            eye.Transform.Position = new Vector3(0f, 18f, -cameraAway);
+            world.Add(eye);
+        }
         for (int i = 0; i < 240; i++)
         {
             walker.Transform.Position += new Vector3(speed * Frame, 0f, 0f);
