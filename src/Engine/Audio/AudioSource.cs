@@ -90,6 +90,16 @@ public sealed class AudioSource : Component
         _system?.Remove(this);
     }
 
+    /// <summary>The world's device changed: a loop that plays goes on from the new one (its old voice went with the old device).</summary>
+    internal void DeviceChanged()
+    {
+        if (_main is not { Loop: true } m) return;
+        m.DeviceVoice = System()?.DeviceStart(m.Clip, Audible(1f), Pitch, true) ?? 0;
+        _main = m;
+        _appliedVolume = Audible(1f);
+        _appliedPitch = Pitch;
+    }
+
     internal void Advance(float dt)
     {
         float rate = MathF.Max(0f, Pitch);

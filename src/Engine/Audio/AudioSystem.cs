@@ -36,6 +36,8 @@ public sealed class AudioSystem : IWorldSystem
             if (ReferenceEquals(_device, value)) return;
             _device = value;
             _loaded.Clear();
+            // Loops started before the card opened (a scene's hum from its first frame) are heard on it too.
+            foreach (var source in _sources) source.DeviceChanged();
         }
     }
 

@@ -32,11 +32,25 @@ public sealed class SoftwareMixer : IAudioDevice
     public SoftwareMixer(WavWriter? writer, IAudioDevice? inner = null)
     {
         _writer = writer;
-        Inner = inner;
+        _inner = inner;
     }
 
     /// <summary>The sound card the voices also go to (the window sets it once the card is open); null for none.</summary>
-    public IAudioDevice? Inner { get; set; }
+    public IAudioDevice? Inner
+    {
+        get => _inner;
+        set
+        {
+            if (ReferenceEquals(_inner, value)) return;
+            _inner = value;
+            _innerVoice.Clear();
+            if (value is null) return;
+            // Loops already sounding (a scene's hum) go on through the card too.
+            foreach (var v in _voices)
+                if (v.Loop && value.Play(v.Clip, v.Volume, v.Pitch, true) is int card and not 0) _innerVoice[v.Id] = card;
+        }
+    }
+    IAudioDevice? _inner;
 
     /// <summary>Voices sounding in the mix now.</summary>
     public int VoiceCount => _voices.Count;

@@ -106,6 +106,45 @@ public class MixerTests
         Assert.Equal(0f, Peak(mixer.LastFrame));
     }
 
+    /// <summary>What reaches the sound card behind the mixer.</summary>
+    sealed class Card : IAudioDevice
+    {
+        public readonly List<string> Playing = new();
+        public void Load(AudioClip clip) { }
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Playing.Add(clip.Name); return Playing.Count; }
+        public void Stop(int voice) => Playing[voice - 1] = "";
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public void Update() { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_loop_started_before_the_card_opens_is_heard_on_it_and_in_the_file()
+    {
+        // the scene's hum starts with the scene, before the window opens the card
+        var (world, mixer, hum) = Rig(Tone("hum", 0.5f), music: true);
+        var audio = AudioSystem.Of(world);
+        audio.Device = null;
+        hum.Loop = true;
+        hum.Play();
+        world.Step(Frame);
+        audio.Device = mixer; // --audio-out: the file hears it from here on
+        world.Step(Frame);
+        Assert.True(Peak(mixer.LastFrame) > 0f);
+        var card = new Card();
+        mixer.Inner = card; // the window opened its card
+        Assert.Equal(new[] { "hum" }, card.Playing);
+        hum.Stop();
+        Assert.Equal(new[] { "" }, card.Playing);
+
+        // without a file the card is the device, and the loop moves to it as well
+        hum.Play();
+        var second = new Card();
+        audio.Device = second;
+        Assert.Equal(new[] { "hum" }, second.Playing);
+    }
+
     [Fact]
     public void The_wav_file_holds_the_mix_as_16_bit_mono_and_opens_before_it_is_closed()
     {
