@@ -7,14 +7,14 @@ namespace RookPell.Boot;
 /// <summary>
 /// The game's own sounds beside the engine's stock ones (<see cref="ClipSynth"/>): footsteps, hits on bodies, doors
 /// and a quiet loop per kind of place. Made by code at start, the same on every run, registered by name for scene
-/// files: "step", "hit", "door", and the loops "ambient.cellblock", "ambient.yard", "ambient.street", "ambient.docks".
+/// files: "step", "hit", "door", "crash", and the loops "ambient.cellblock", "ambient.yard", "ambient.street", "ambient.docks".
 /// </summary>
 public static class GameSounds
 {
-    public const string Step = "step", Hit = "hit", Door = "door";
+    public const string Step = "step", Hit = "hit", Door = "door", Crash = "crash";
     const string CellBlock = AmbientLoop.CellBlockClip, Yard = AmbientLoop.YardClip, Street = AmbientLoop.StreetClip, Docks = AmbientLoop.DocksClip;
 
-    public static readonly string[] Names = { Step, Hit, Door, CellBlock, Yard, Street, Docks };
+    public static readonly string[] Names = { Step, Hit, Door, Crash, CellBlock, Yard, Street, Docks };
 
     /// <summary>Registers every sound not yet in the catalogue, then the engine's.</summary>
     public static void Register(AssetCatalog assets)
@@ -40,6 +40,9 @@ public static class GameSounds
                 t < 0.6f
                     ? (low.Next(noise.Next(), 0.08f) * 1.8f + Saw(t, 48f + 10f * t) * 0.12f) * Env(t, 0.06f, 0.6f) * 0.8f
                     : (Sine(t, 70f) * 0.7f + low2.Next(noise.Next(), 0.4f) * 0.4f) * MathF.Exp(-(t - 0.6f) * 25f)),
+            // A car hitting something: a crunch of noise over a deep thump, with a rattle of bits as it dies away.
+            Crash => Build(name, 0.6f, (t, i) => (noise.Next() * 0.6f * MathF.Exp(-t * 12f) + Sine(t, 55f + 40f * MathF.Exp(-t * 20f)) * 0.7f * MathF.Exp(-t * 8f)
+                + low.Next(noise.Next(), 0.3f) * Square(t, 23f) * 0.25f * MathF.Exp(-t * 5f)) * Env(t, 0.001f, 0.6f)),
             // Tube lights and a ventilation fan: mains hum and its harmonics over a soft rush of air.
             CellBlock => Loop(name, 4f, (t, i) => Sine(t, 50f) * 0.18f + Sine(t, 100f) * 0.12f + Sine(t, 150f) * 0.04f + low.Next(noise.Next(), 0.03f) * 0.5f),
             // Wind across an open yard, rising and falling.
