@@ -41,6 +41,7 @@ public static class Program
             Height = options.Height ?? 720,
             SizeGiven = options.Width is not null || options.Height is not null || options.Fullscreen,
             FrameTimesFile = options.FrameTimesFile,
+            AudioOutFile = options.AudioOutFile,
             Uncapped = options.Uncapped,
             ShowStats = options.Stats,
             Multisampling = options.Multisampling,

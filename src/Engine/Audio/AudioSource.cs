@@ -90,6 +90,16 @@ public sealed class AudioSource : Component
         _system?.Remove(this);
     }
 
+    /// <summary>The world's device changed: a loop that plays goes on from the new one (its old voice went with the old device).</summary>
+    internal void DeviceChanged()
+    {
+        if (_main is not { Loop: true } m) return;
+        m.DeviceVoice = System()?.DeviceStart(m.Clip, Audible(1f), Pitch, true) ?? 0;
+        _main = m;
+        _appliedVolume = Audible(1f);
+        _appliedPitch = Pitch;
+    }
+
     internal void Advance(float dt)
     {
         float rate = MathF.Max(0f, Pitch);
@@ -99,7 +109,7 @@ public sealed class AudioSource : Component
             if (m.Position >= m.Clip.Length)
             {
                 if (m.Loop && m.Clip.Length > 0f) m.Position %= m.Clip.Length;
-                else { _system?.DeviceStop(m.DeviceVoice); _main = null; }
+                else _main = null; // the device lets the clip run out itself: a stop here would cut its last frame
             }
             if (_main is not null) _main = m;
             float vol = Audible(1f);
@@ -111,7 +121,7 @@ public sealed class AudioSource : Component
         {
             var v = _oneShots[i];
             v.Position += dt * rate;
-            if (v.Position >= v.Clip.Length) { _system?.DeviceStop(v.DeviceVoice); _oneShots.RemoveAt(i); }
+            if (v.Position >= v.Clip.Length) _oneShots.RemoveAt(i);
             else _oneShots[i] = v;
         }
     }

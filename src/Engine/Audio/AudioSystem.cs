@@ -4,7 +4,8 @@ namespace Engine.Audio;
 /// The world's sound: it registers the synthesised clips in <see cref="World.Assets"/> when made, advances every
 /// sound source's play position by real time each frame (sounds keep playing through a pause, as players expect),
 /// and hands starts and stops to the <see cref="Device"/>. With no device (headless, or no sound card) it is silent
-/// but every source still reports playing for exactly its clip's length.
+/// but every source still reports playing for exactly its clip's length. A <see cref="SoftwareMixer"/> as the device
+/// mixes every frame's sound itself (into a file), wrapping the card when there is one.
 /// </summary>
 public sealed class AudioSystem : IWorldSystem
 {
@@ -35,6 +36,8 @@ public sealed class AudioSystem : IWorldSystem
             if (ReferenceEquals(_device, value)) return;
             _device = value;
             _loaded.Clear();
+            // Loops started before the card opened (a scene's hum from its first frame) are heard on it too.
+            foreach (var source in _sources) source.DeviceChanged();
         }
     }
 
@@ -85,6 +88,17 @@ public sealed class AudioSystem : IWorldSystem
         _pass.Clear();
         _pass.AddRange(_sources);
         foreach (var s in _pass) s.Advance(dt);
+        // The software mix covers the frame's sounds after they started, so a file of the run hears what a card would.
+        (_device as SoftwareMixer)?.Render(dt);
         _device?.Update();
+    }
+
+    /// <summary>
+    /// Plays a sound that belongs to no object (the interface's clicks) on the effects volume; it plays to its end.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip is null) return;
+        DeviceStart(clip, Math.Clamp(volume * Mix(false), 0f, 1f), 1f, false);
     }
 }

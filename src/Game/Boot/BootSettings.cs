@@ -21,6 +21,8 @@ public sealed record BootSettings
     public bool SizeGiven { get; init; }
     /// <summary>Write one line per frame here (see <see cref="Engine.Data.FrameTimesWriter"/>).</summary>
     public string? FrameTimesFile { get; init; }
+    /// <summary>Mix the sound into this WAV file as the run plays (see <see cref="Engine.Audio.SoftwareMixer"/>).</summary>
+    public string? AudioOutFile { get; init; }
     /// <summary>Show the frame-time overlay (F3) from the start.</summary>
     public bool ShowStats { get; init; }
     /// <summary>Vsync and the frame cap off, whatever the preferences say.</summary>

@@ -50,7 +50,13 @@ public static class WindowRunner
             PauseOnFocusLoss = world.Prefs.GetInt("PauseOnFocusLoss", 1) != 0,
             // App-open ads answer the window coming back to the front.
             // Sound needs the window's main thread; without a sound card the game plays on silently.
-            Opened = () => audio.Device = device = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(world.Log),
+            // With --audio-out the mixer stays the device and plays through the card as well.
+            Opened = () =>
+            {
+                device = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(world.Log);
+                if (boot.Mixer is { } mixer) mixer.Inner = device;
+                else audio.Device = device;
+            },
             FocusChanged = focused => MainAdNetwork.Of(world)?.OnApplicationFocus(focused),
             Closing = () =>
             {
