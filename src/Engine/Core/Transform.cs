@@ -61,10 +61,15 @@ public sealed class Transform
                     * Matrix4x4.CreateTranslation(_localPosition);
                 _world = Parent is { } p ? local * p.LocalToWorld : local;
                 _dirty = false;
+                WorldVersion++;
             }
             return _world;
         }
     }
+
+    /// <summary>Counts the times <see cref="LocalToWorld"/> was worked out afresh after a change: a drawing
+    /// back end that sees the same number twice knows the object has not moved.</summary>
+    public int WorldVersion { get; private set; }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 

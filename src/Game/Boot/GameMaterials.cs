@@ -35,6 +35,15 @@ public static class GameMaterials
         ("Cone", new(0.95f, 0.45f, 0.10f), new(0.2f, 0.08f, 0f)),
         ("Sight", new(1f, 0.92f, 0.55f, 0.22f), new(0.5f, 0.45f, 0.3f)), // a guard's view on the floor; red while he chases
         ("RoadLine", new(0.92f, 0.92f, 0.85f), new(0.2f, 0.2f, 0.18f)),
+        // the close-ups of the locks and the bomb
+        ("Brass", new(0.78f, 0.62f, 0.30f), new(0.08f, 0.06f, 0.02f)),
+        ("Pin", new(0.80f, 0.82f, 0.86f), new(0.15f, 0.15f, 0.17f)),
+        ("Keyhole", new(0.05f, 0.05f, 0.06f), Color.Black),
+        ("Panel", new(0.22f, 0.25f, 0.30f), Color.Black),
+        ("Socket", new(0.12f, 0.12f, 0.14f), new(0.02f, 0.02f, 0.03f)),
+        ("Cable", new(1f, 1f, 1f), Color.Black),
+        ("BombCase", new(0.28f, 0.30f, 0.24f), Color.Black),
+        ("Cutters", new(0.85f, 0.25f, 0.15f), new(0.2f, 0.05f, 0.02f)),
     };
 
     public static void Register(AssetCatalog assets)

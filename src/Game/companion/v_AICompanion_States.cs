@@ -24,7 +24,7 @@ public partial class v_AICompanion
             FindTarget();
 
             var order = companionState;
-            if (StartOrderRoutine(order) is { } routine) yield return Wait.For(routine);
+            yield return Wait.For(StartOrderRoutine(order));
 
             switch (order)
             {
@@ -52,26 +52,19 @@ public partial class v_AICompanion
             case CompanionState.Follow:
                 CheckActions();
                 return CanSeeTarget() && IsNearCompanion()
-                    ? Standard(AIStates.Chase)
+                    ? StartStandardRoutine(AIStates.Chase)
                     : Follow();
             case CompanionState.MoveTo:
                 CheckActions();
-                return CanSeeTarget() ? Standard(AIStates.Chase) : WalkTo();
+                return CanSeeTarget() ? StartStandardRoutine(AIStates.Chase) : WalkTo();
             case CompanionState.Stay:
-                return CanSeeTarget() ? Standard(AIStates.Chase) : StayPut();
+                return CanSeeTarget() ? StartStandardRoutine(AIStates.Chase) : StayPut();
             default:
                 AddDebugLine("None : using normal AI routine");
                 if (currentState == AIStates.Idle) AddDebugLine("idle");
                 else CheckActions();
-                return Standard(currentState);
+                return StartStandardRoutine(currentState);
         }
-    }
-
-    // The motor's routine, run in place like the sub-routines below: it ends in the pass it starts.
-    Routine? Standard(AIStates state)
-    {
-        RunStandardStep(state);
-        return null;
     }
 
     /// <summary>Near his brother: closer than <see cref="companionMaxDistance"/>, or with no brother to

@@ -51,7 +51,6 @@ public partial class AIMotor : CharacterCore
     /// look in turn, not all in one frame.</summary>
     public float sightInterval = 0.2f;
 
-
     /// <summary>Set when the AI is created, cleared once its death has been handled.</summary>
     [RuntimeState] public bool Death_Checker;
     [RuntimeState] public Vector3 startPosition;
@@ -126,7 +125,7 @@ public partial class AIMotor : CharacterCore
         ShowPose(PoseFor(speed, patrolSpeed * 1.6f, false));
     }
 
-    /// <summary>The death-hook slot: the game's rules for this death. The base raises <see cref="DeathHook"/>.</summary>
+    /// <summary>The death-hook slot: the game's rules for this death (through its hooks), then <see cref="DeathHook"/>'s listeners.</summary>
     protected virtual void RunDeathHook()
     {
         GameHooks.Of(World).AIDied(this);
@@ -185,9 +184,9 @@ public partial class AIMotor : CharacterCore
         }
         agent.velocity = horizontal;
 
+        if (mover is null) Transform.Position = pos + horizontal * dt;
         // a guard standing on the ground has nothing to move: the mover's queries are most of a crowd's cost
-        if (mover is not null && (horizontal != Vector3.Zero || !mover.IsGrounded || mover.Velocity.LengthSquared() > 1e-4f)) mover.SimpleMove(horizontal);
-        else Transform.Position = pos + horizontal * dt;
+        else if (horizontal != Vector3.Zero || !mover.IsGrounded || mover.Velocity.LengthSquared() > 1e-4f) mover.SimpleMove(horizontal);
 
         if (isDead) return;
         if (_faceTarget.Alive() is { } face) TurnToward(face.Transform.Position - Transform.Position, rotationSpeed * dt);
@@ -207,30 +206,53 @@ public partial class AIMotor : CharacterCore
             FindTarget();
             if (currentState != AIStates.Chase) _stateBeforeChase = currentState;
             else CheckActions();
-            // each pass decides in place: a routine object a frame per guard was most of a crowd's garbage
-            RunStandardStep(currentState);
+
+            // The standard pass of the state, run here rather than as a routine of its own, so that
+            // patrolling allocates nothing; the frames line up as if the loop waited for that routine.
+            var state = currentState;
+            SceneObject? point = null;
+            switch (state)
+            {
+                case AIStates.Idle: IdleStep(); break;
+                case AIStates.PatrolSubPoints: point = PatrolSubPointsStep(); break;
+                case AIStates.PatrolWaypoints: point = PatrolWaypointsStep(); break;
+                default: ChaseStep(); break;
+            }
+            if (point is not null)
+            {
+                bool interrupted = false;
+                for (float waited = 0f; waited < patrolWaitTime && !interrupted; waited += Time.DeltaTime)
+                {
+                    yield return Wait.Frame;
+                    interrupted = isDead || StartChaseIfSeen();
+                }
+                if (!interrupted)
+                {
+                    if (state == AIStates.PatrolWaypoints) LeaveWaypoint(point);
+                    else LeaveSubPoint(point);
+                }
+            }
+            yield return Wait.Frame;
         }
     }
 
-    /// <summary>Starts the standard routine of that state under its own name ("Chase").</summary>
-    public Routine? StartStandardRoutine(AIStates state) => state switch
-    {
-        AIStates.Idle => StartRoutine(nameof(Idle), Idle()),
-        AIStates.PatrolSubPoints => StartRoutine(nameof(PatrolSubPoints), PatrolSubPoints()),
-        AIStates.PatrolWaypoints => StartRoutine(nameof(PatrolWaypoints), PatrolWaypoints()),
-        _ => StartRoutine(nameof(Chase), Chase()),
-    };
-
-    /// <summary>One pass of the standard routine of that state, run in place: the same decisions the routine makes
-    /// in one frame. A look-round at a patrol point goes on over the next passes. Allocates nothing.</summary>
-    public void RunStandardStep(AIStates state)
+    /// <summary>Runs the standard pass of that state. A pass that decides one step and ends (walking on,
+    /// chasing, standing) runs in place and gives null, so a walking AI starts no routine each frame; a pass
+    /// that looks round at a point runs on as a routine under its state's name ("PatrolWaypoints").</summary>
+    public Routine? StartStandardRoutine(AIStates state)
     {
         switch (state)
         {
-            case AIStates.Idle: IdleStep(); break;
-            case AIStates.PatrolSubPoints: PatrolSubPointsStep(); break;
-            case AIStates.PatrolWaypoints: PatrolWaypointsStep(); break;
-            default: ChaseStep(); break;
+            case AIStates.Idle:
+                IdleStep();
+                return null;
+            case AIStates.PatrolSubPoints:
+                return PatrolSubPointsStep() is { } point ? StartRoutine(nameof(PatrolSubPoints), LookRoundAtSubPoint(point)) : null;
+            case AIStates.PatrolWaypoints:
+                return PatrolWaypointsStep() is { } waypoint ? StartRoutine(nameof(PatrolWaypoints), LookRoundAtWaypoint(waypoint)) : null;
+            default:
+                ChaseStep();
+                return null;
         }
     }
 

@@ -2,15 +2,10 @@ using Engine.Routines;
 
 namespace RookPell.Platform.Character;
 
-/// <summary>The four standard routines. Each decides one step and ends, or ends after its look-round at a point.
-/// Each routine is its step (<c>IdleStep</c>, ...) repeated while the step says it goes on, so the state loop can run
-/// the steps in place without making a routine a frame.</summary>
+/// <summary>The four standard routines. Each decides one step and ends, or ends after its wait at a point.
+/// The step is kept apart from the wait, so the state loop can run a step in place.</summary>
 public partial class AIMotor
 {
-    // The look-round at a patrol point: the point, and the seconds it has lasted.
-    SceneObject? _lookPoint;
-    float _looked;
-
     /// <summary>Stands still and watches; a target in sight starts the chase.</summary>
     public IEnumerator<Wait> Idle()
     {
@@ -18,17 +13,105 @@ public partial class AIMotor
         yield break;
     }
 
+    void IdleStep()
+    {
+        _faceTarget = null;
+        agent.ResetPath();
+        StartChaseIfSeen();
+    }
+
     /// <summary>Walks the waypoints in turn. At a waypoint with sub-points it turns to patrolling those.
     /// With no waypoints it keeps to where it started.</summary>
     public IEnumerator<Wait> PatrolWaypoints()
     {
-        while (PatrolWaypointsStep()) yield return Wait.Frame;
+        if (PatrolWaypointsStep() is not { } waypoint) yield break;
+        var rest = LookRoundAtWaypoint(waypoint);
+        while (rest.MoveNext()) yield return rest.Current;
+    }
+
+    /// <summary>Heads for the current waypoint; gives it once it is reached, for looking round there.</summary>
+    SceneObject? PatrolWaypointsStep()
+    {
+        _faceTarget = null;
+        agent.speed = patrolSpeed;
+        agent.stoppingDistance = stoppingDistance;
+        var waypoint = CurrentWaypoint();
+        agent.SetDestination(waypoint?.Transform.Position ?? startPosition);
+        if (StartChaseIfSeen()) return null;
+        return waypoint is not null && ReachedNow(waypoint) ? waypoint : null;
+    }
+
+    IEnumerator<Wait> LookRoundAtWaypoint(SceneObject waypoint)
+    {
+        for (float waited = 0f; waited < patrolWaitTime; waited += Time.DeltaTime)
+        {
+            yield return Wait.Frame;
+            if (isDead || StartChaseIfSeen()) yield break;
+        }
+        LeaveWaypoint(waypoint);
+    }
+
+    /// <summary>After looking round at a waypoint: on to its sub-points, or to the next waypoint.</summary>
+    void LeaveWaypoint(SceneObject waypoint)
+    {
+        if (waypoint.Children.Count > 0)
+        {
+            subPointIndex = 0;
+            currentState = AIStates.PatrolSubPoints;
+        }
+        else
+        {
+            NextWaypoint();
+        }
     }
 
     /// <summary>Walks the current waypoint's sub-points in turn, then goes on to the next waypoint.</summary>
     public IEnumerator<Wait> PatrolSubPoints()
     {
-        while (PatrolSubPointsStep()) yield return Wait.Frame;
+        if (PatrolSubPointsStep() is not { } point) yield break;
+        var rest = LookRoundAtSubPoint(point);
+        while (rest.MoveNext()) yield return rest.Current;
+    }
+
+    /// <summary>Heads for the current sub-point; gives it once it is reached, for looking round there.</summary>
+    SceneObject? PatrolSubPointsStep()
+    {
+        _faceTarget = null;
+        agent.speed = patrolSpeed;
+        agent.stoppingDistance = stoppingDistance;
+        var waypoint = CurrentWaypoint();
+        if (waypoint is null || subPointIndex >= waypoint.Children.Count)
+        {
+            NextWaypoint();
+            currentState = AIStates.PatrolWaypoints;
+            return null;
+        }
+        var point = waypoint.Children[subPointIndex];
+        agent.SetDestination(point.Transform.Position);
+        if (StartChaseIfSeen()) return null;
+        return ReachedNow(point) ? point : null;
+    }
+
+    IEnumerator<Wait> LookRoundAtSubPoint(SceneObject point)
+    {
+        for (float waited = 0f; waited < patrolWaitTime; waited += Time.DeltaTime)
+        {
+            yield return Wait.Frame;
+            if (isDead || StartChaseIfSeen()) yield break;
+        }
+        LeaveSubPoint(point);
+    }
+
+    /// <summary>After looking round at a sub-point: on to the next one, or to the next waypoint after the last.</summary>
+    void LeaveSubPoint(SceneObject point)
+    {
+        subPointIndex++;
+        // The waypoint is the point's parent, as it was when the walk there began.
+        if (point.Parent is not { } waypoint || subPointIndex >= waypoint.Children.Count)
+        {
+            NextWaypoint();
+            currentState = AIStates.PatrolWaypoints;
+        }
     }
 
     /// <summary>Goes after the current target (or the nearest opponent when the chase was ordered from
@@ -39,91 +122,8 @@ public partial class AIMotor
         yield break;
     }
 
-    void IdleStep()
-    {
-        _faceTarget = null;
-        _lookPoint = null;
-        agent.ResetPath();
-        StartChaseIfSeen();
-    }
-
-    /// <returns>Whether it is looking round at the waypoint (the step goes on next frame).</returns>
-    bool PatrolWaypointsStep()
-    {
-        _faceTarget = null;
-        agent.speed = patrolSpeed;
-        agent.stoppingDistance = stoppingDistance;
-        var waypoint = CurrentWaypoint();
-        if (waypoint is not null && ReferenceEquals(waypoint, _lookPoint)) return LookRound(waypoint, subPoints: false);
-        _lookPoint = null;
-        agent.SetDestination(waypoint?.Transform.Position ?? startPosition);
-        if (StartChaseIfSeen()) return false;
-        if (waypoint is null || !ReachedNow(waypoint)) return false;
-        _lookPoint = waypoint;
-        _looked = 0f;
-        return true;
-    }
-
-    /// <returns>Whether it is looking round at the sub-point.</returns>
-    bool PatrolSubPointsStep()
-    {
-        _faceTarget = null;
-        agent.speed = patrolSpeed;
-        agent.stoppingDistance = stoppingDistance;
-        var waypoint = CurrentWaypoint();
-        if (waypoint is null || subPointIndex >= waypoint.Children.Count)
-        {
-            _lookPoint = null;
-            NextWaypoint();
-            currentState = AIStates.PatrolWaypoints;
-            return false;
-        }
-        var point = waypoint.Children[subPointIndex];
-        if (ReferenceEquals(point, _lookPoint)) return LookRound(point, subPoints: true);
-        _lookPoint = null;
-        agent.SetDestination(point.Transform.Position);
-        if (StartChaseIfSeen()) return false;
-        if (!ReachedNow(point)) return false;
-        _lookPoint = point;
-        _looked = 0f;
-        return true;
-    }
-
-    bool LookRound(SceneObject point, bool subPoints)
-    {
-        if (isDead || StartChaseIfSeen())
-        {
-            _lookPoint = null;
-            return false;
-        }
-        _looked += Time.DeltaTime;
-        if (_looked < patrolWaitTime) return true;
-        _lookPoint = null;
-        if (subPoints)
-        {
-            subPointIndex++;
-            var waypoint = CurrentWaypoint();
-            if (waypoint is null || subPointIndex >= waypoint.Children.Count)
-            {
-                NextWaypoint();
-                currentState = AIStates.PatrolWaypoints;
-            }
-        }
-        else if (point.Children.Count > 0)
-        {
-            subPointIndex = 0;
-            currentState = AIStates.PatrolSubPoints;
-        }
-        else
-        {
-            NextWaypoint();
-        }
-        return false;
-    }
-
     void ChaseStep()
     {
-        _lookPoint = null;
         var target = currentTarget;
         if (!IsValidTarget(target)) target = _target = NearestOpponent(lostTargetDistance, needSight: false);
         if (target is null || FlatDistance(target.Transform.Position, Transform.Position) > lostTargetDistance)
@@ -131,7 +131,6 @@ public partial class AIMotor
             LoseTarget();
             return;
         }
-
         var at = target.Transform.Position;
         float dist = FlatDistance(at, Transform.Position);
         agent.speed = chaseSpeed;
