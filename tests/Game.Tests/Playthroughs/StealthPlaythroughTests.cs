@@ -36,7 +36,7 @@ public sealed class StealthPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void Pell_sneaks_up_behind_the_patrolling_guard_and_takes_him_down_with_the_button_unseen()
+    public void Pell_sneaks_up_behind_the_patrolling_guard_takes_him_down_unseen_and_sneaks_past_the_warden_to_the_exit()
     {
         var (boot, trace) = Play("sandbox_stealth_takedown.input", 20);
         using (boot)
@@ -52,7 +52,37 @@ public sealed class StealthPlaythroughTests : IDisposable
             // Rook stayed back at the door while Pell sneaked
             Assert.True(world.Find("/Brothers/Companion_Rook")!.Transform.Position.Z < 12f);
         }
+
+        var (whole, wholeTrace) = Play("sandbox_stealth_takedown.input", 54);
+        using (whole)
+        {
+            var world = whole.World;
+            // the warden did not hear him; the exit won the try-out and told both brothers to stay
+            Assert.Equal(new[] { "complete" }, Events(wholeTrace, "level", "result"));
+            var rook = world.Find("/Brothers/Companion_Rook")!.GetComponent<RookPell.Companion.v_AICompanion>()!;
+            Assert.Equal(RookPell.Companion.v_AICompanion.CompanionState.Stay, rook.companionState);
+            Assert.True(world.Find("/Remove_Chase")!.ActiveSelf);
+            Assert.True(rook.Transform.Position.Z > 20f, $"Rook at {rook.Transform.Position}: he went to the mark and followed on");
+        }
     }
+
+    [Fact]
+    public void The_order_button_sends_rook_to_the_mark()
+    {
+        var (boot, _) = Play("sandbox_stealth_seen.input", 2);
+        using (boot)
+        {
+            var world = boot.World;
+            world.Find("/Orders/Btn_MoveTo")!.GetComponent<Button>()!.Press();
+            var rook = world.Find("/Brothers/Companion_Rook")!.GetComponent<RookPell.Companion.v_AICompanion>()!;
+            Assert.Equal(RookPell.Companion.v_AICompanion.CompanionState.MoveTo, rook.companionState);
+            Assert.Same(world.Find("/Move_Point"), rook.moveToTarget);
+        }
+    }
+
+    static IEnumerable<string> Events(string[] trace, string type, string field) =>
+        trace.Where(l => l.Contains($"\"type\":\"{type}\""))
+             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty(field).ToString());
 
     [Fact]
     public void Pell_walking_upright_into_the_guards_rear_watch_is_turned_on_and_chased()
