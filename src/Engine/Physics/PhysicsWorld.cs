@@ -35,6 +35,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly List<int> _large = new();
     readonly SpatialHash _static;
     readonly SpatialHash _moving;
+    // Moving triggers (zones carried by characters) apart: a character's move rebuilds the grid of the others before
+    // the next query, and a crowd carries many zones that no such query looks for.
+    readonly SpatialHash _movingTriggers;
+    // The layers present in each grid: a trigger whose layer meets none of a grid's need not look in it.
+    int _staticLayers, _movingLayers, _movingTriggerLayers;
+    // The moving colliders (not triggers) of each layer: a trigger that can meet only a few of them tests those
+    // directly instead of walking the grid's cells.
+    readonly List<int>[] _movingByLayer = new List<int>[32];
     int[] _stamp = new int[64];
     int _stampValue;
     bool _staticDirty = true;
@@ -46,6 +54,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the grid cell size must be positive");
         _static = new SpatialHash(cellSize);
         _moving = new SpatialHash(cellSize);
+        _movingTriggers = new SpatialHash(cellSize);
         Array.Fill(_layerMasks, ~0);
     }
 
@@ -76,6 +85,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "the grid cell size must be positive");
             _static.Reset(value);
             _moving.Reset(value);
+            _movingTriggers.Reset(value);
             _staticDirty = true;
         }
     }
@@ -226,7 +236,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     void EnsureSynced()
     {
         if (_staticDirty) RebuildStaticGrid();
-        if (_movingDirty) RebuildMovingGrid();
+        if (_movingDirty) RebuildMovingBodies();
     }
 
     void SyncAll(float dt)
@@ -324,26 +334,48 @@ public sealed partial class PhysicsWorld : IWorldSystem
     void RebuildStaticGrid()
     {
         _static.Clear();
+        _staticLayers = 0;
         _large.Clear();
         for (int s = 0; s < _slotCount; s++)
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
             if (p.Large) { _large.Add(s); continue; }
-            if (p.InStatic) _static.Insert(s, p.Shape.Bounds);
+            if (p.InStatic) { _static.Insert(s, p.Shape.Bounds); _staticLayers |= 1 << (p.Layer & 31); }
         }
         _staticDirty = false;
     }
 
+    /// <summary>Both moving grids, as the step reads the colliders.</summary>
     void RebuildMovingGrid()
     {
-        _movingDirty = false;
-        _moving.Clear();
+        RebuildMovingBodies();
+        _movingTriggers.Clear();
+        _movingTriggerLayers = 0;
         for (int s = 0; s < _slotCount; s++)
         {
             ref var p = ref _proxies[s];
-            if (p.Collider is null || p.InStatic || p.Large) continue;
+            if (p.Collider is null || p.InStatic || p.Large || !p.IsTrigger) continue;
+            _movingTriggers.Insert(s, p.Shape.Bounds);
+            _movingTriggerLayers |= 1 << (p.Layer & 31);
+        }
+    }
+
+    /// <summary>The moving grid of everything but triggers, again after a character moved.</summary>
+    void RebuildMovingBodies()
+    {
+        _movingDirty = false;
+        _moving.Clear();
+        for (int l = 0; l < 32; l++)
+            if ((_movingLayers & (1 << l)) != 0) _movingByLayer[l].Clear();
+        _movingLayers = 0;
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null || p.InStatic || p.Large || p.IsTrigger) continue;
             _moving.Insert(s, p.Shape.Bounds);
+            _movingLayers |= 1 << (p.Layer & 31);
+            (_movingByLayer[p.Layer & 31] ??= new List<int>()).Add(s);
         }
     }
 

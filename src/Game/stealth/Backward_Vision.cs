@@ -30,5 +30,6 @@ public sealed class Backward_Vision : Component
         // The body of a dead guard loses its motor: then there is nobody to turn.
         if (AIController.Alive() is { } ai) ai.currentState = AIStates.Chase;
         Check_Player = false;
+        World.Trace?.Write("noticed", ("guard", Object.Parent?.Name), ("by", other.Object.Name));
     }
 }

@@ -45,7 +45,7 @@ public sealed class StealthPlaythroughTests : IDisposable
             Assert.Contains(trace, l => l.Contains("\"type\":\"kill\"") && l.Contains("\"name\":\"Patrol_Guard\""));
             Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"log\"") && (l.Contains("\"level\":\"warning\"") || l.Contains("\"level\":\"error\"")));
             // unseen: his rear watch never fired and nobody lost the level
-            Assert.True(world.Find("/Patrol_Guard/Rear_Watch")!.GetComponent<Backward_Vision>()!.Watching);
+            Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"noticed\""));
             Assert.DoesNotContain(trace, l => l.Contains("\"type\":\"level\""));
             Assert.True(world.Find("/Patrol_Guard")!.GetComponent<AIMotor>()!.isDead);
             Assert.Null(world.Find("/Patrol_Guard/Stealth_Trigger"));
@@ -87,13 +87,14 @@ public sealed class StealthPlaythroughTests : IDisposable
     [Fact]
     public void Pell_walking_upright_into_the_guards_rear_watch_is_turned_on_and_chased()
     {
-        var (boot, _) = Play("sandbox_stealth_seen.input", 7);
+        var (boot, trace) = Play("sandbox_stealth_seen.input", 7);
         using (boot)
         {
             var world = boot.World;
             var guard = world.Find("/Patrol_Guard")!.GetComponent<AIMotor>()!;
             Assert.Equal(AIStates.Chase, guard.currentState);
-            Assert.False(world.Find("/Patrol_Guard/Rear_Watch")!.GetComponent<Backward_Vision>()!.Watching);
+            Assert.Single(trace, l => l.Contains("\"type\":\"noticed\"") && l.Contains("\"guard\":\"Patrol_Guard\""));
+            Assert.False(world.Find("/Patrol_Guard/Stealth_Trigger")!.GetComponent<Backward_Vision>()!.Watching);
             Assert.Same(world.Find("/Brothers/Pell"), guard.currentTarget);
             Assert.Equal(StealthStatus.SeenText, world.Find("/Hud/InGame/Stealth_Status/Label")!.GetComponent<Text>()!.Value);
             Assert.True(world.Find("/Patrol_Guard/Sight")!.GetComponent<SightCone>()!.ShowsChase);

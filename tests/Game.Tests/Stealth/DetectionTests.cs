@@ -60,11 +60,11 @@ public class DetectionTests
     {
         var r = new StealthRig();
         var guard = r.S.Get<AIMotor>("/Guard");
-        var watch = r.S.Get<Backward_Vision>("/Guard/Rear_Watch");
+        var watch = r.S.Get<Backward_Vision>("/Guard/Stealth_Trigger");
         GameManager.StealthButton(true);
         GameManager.Txt_Sneak(true);
 
-        r.Put(StealthRig.InRearWatchOnly);
+        r.Put(StealthRig.InStealthZone);
         Assert.Equal(AIStates.Chase, guard.currentState);
         Assert.False(watch.Watching);
         Assert.False(r.StealthButton);
@@ -75,7 +75,7 @@ public class DetectionTests
         guard.Transform.Position = new Vector3(0f, 0f, 10f);
         guard.Transform.Rotation = Quaternion.Identity;
         r.Put(StealthRig.Away);
-        r.Put(StealthRig.InRearWatchOnly);
+        r.Put(StealthRig.InStealthZone);
         guard.agent.ResetPath();
         Assert.Equal(AIStates.Idle, guard.currentState);
     }
@@ -86,7 +86,7 @@ public class DetectionTests
         var r = new StealthRig();
         var guard = r.S.Get<AIMotor>("/Guard");
         LevelState.IsCrouch = true;
-        r.Put(StealthRig.InRearWatchOnly);
+        r.Put(StealthRig.InStealthZone);
         r.S.Seconds(5f);
         Assert.Equal(AIStates.Idle, guard.currentState);
 
@@ -99,12 +99,12 @@ public class DetectionTests
     public void The_rear_watch_of_a_guard_whose_motor_is_gone_notices_without_fault()
     {
         var r = new StealthRig();
-        var watch = r.S.Get<Backward_Vision>("/Guard/Rear_Watch");
+        var watch = r.S.Get<Backward_Vision>("/Guard/Stealth_Trigger");
         r.S.World.Destroy(r.S.Get<AIMotor>("/Guard"));
         r.S.Step(1);
         GameManager.StealthButton(true);
 
-        r.Put(StealthRig.InRearWatchOnly); // the scenario rethrows any fault
+        r.Put(StealthRig.InStealthZone); // the scenario rethrows any fault
         Assert.False(watch.Watching);
         Assert.False(r.StealthButton);
     }

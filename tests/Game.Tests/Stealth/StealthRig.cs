@@ -19,9 +19,8 @@ public sealed class StealthRig
     public SceneObject Pell => S.Find("/Brothers/Pell");
     public GameManager Manager => S.Get<GameManager>("/Manager");
 
-    // Behind the guard (at z 10, facing north): the stealth zone lies inside his rear watch; the crouch zone round him.
-    public static readonly Vector3 InStealthZone = new(0f, 0f, 8.7f);
-    public static readonly Vector3 InRearWatchOnly = new(0f, 0f, 6f);
+    // Behind the guard (at z 10, facing north): the stealth zone, where his rear watch is too; the crouch zone round him.
+    public static readonly Vector3 InStealthZone = new(0f, 0f, 8f);
     public static readonly Vector3 InShackleZone = new(0f, 0f, 11.4f);
     public static readonly Vector3 InCrouchZoneOnly = new(4f, 0f, 13f);
     public static readonly Vector3 Away = new(-30f, 0f, -30f);

@@ -26,7 +26,7 @@ public class StealthZoneTests
     public void Standing_in_shows_nothing_and_crouching_inside_shows_nothing_until_he_comes_in_again()
     {
         var r = new StealthRig();
-        r.S.Find("/Guard/Rear_Watch").SetActive(false); // this is the stealth zone's matter: the guard must not turn
+        r.S.Get<Backward_Vision>("/Guard/Stealth_Trigger").Enabled = false; // the stealth zone's matter: the guard must not turn
         r.Put(StealthRig.InStealthZone);
         Assert.False(r.StealthButton);
         Assert.False(r.SneakPrompt);
