@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f) || direction0(ray)) return 0;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach, includeTriggers);
+        WalkRay(o, d, reach, includeTriggers, layerMask);
         for (int i = 0; i < _candidates.Count; i++)
         {
             int s = _candidates[i];
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f)) return false;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach, includeTriggers);
+        WalkRay(o, d, reach, includeTriggers, layerMask);
         float best = float.PositiveInfinity;
         int bestSerial = int.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Gathers the colliders in the grid cells that a ray segment crosses (a 3D digital line walk).</summary>
-    void WalkRay(Vector3 o, Vector3 d, float reach, bool withTriggers)
+    void WalkRay(Vector3 o, Vector3 d, float reach, bool withTriggers, int layerMask)
     {
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
@@ -165,9 +165,10 @@ public sealed partial class PhysicsWorld
         int guard = 0;
         while (guard++ < 100000)
         {
-            VisitCell(_moving, x, y, z);
-            if (withTriggers) VisitCell(_movingTriggers, x, y, z);
-            VisitCell(_static, x, y, z);
+            // a grid holding none of the ray's layers has nothing for it
+            if ((layerMask & _movingLayers) != 0) VisitCell(_moving, x, y, z);
+            if (withTriggers && (layerMask & _movingTriggerLayers) != 0) VisitCell(_movingTriggers, x, y, z);
+            if ((layerMask & _staticLayers) != 0) VisitCell(_static, x, y, z);
             float tNext = MathF.Min(tmx, MathF.Min(tmy, tmz));
             if (tNext > reach) break;
             if (tmx <= tmy && tmx <= tmz) { x += sx; tmx += tdx; }

@@ -15,11 +15,11 @@ public sealed class SightCone : Component
 {
     public Color Watching = new(1f, 0.92f, 0.55f, 0.22f);
     public Color Chasing = new(1f, 0.18f, 0.12f, 0.38f);
-    public int Segments = 24;
+    public int Segments = 16;
     public float Lift = 0.04f;
     /// <summary>The height of the rays that find the walls, and how often they are cast.</summary>
     public float RayHeight = 1f;
-    public float RayEvery = 0.1f;
+    public float RayEvery = 0.2f;
 
     AIMotor? _ai;
     MeshRenderer? _renderer;
@@ -27,6 +27,7 @@ public sealed class SightCone : Component
     float _fov = float.NaN, _range = float.NaN;
     int _shown = -1; // -1 not yet, 0 watching, 1 chasing
     double _nextRays = double.NegativeInfinity;
+    Vector3 _raysFrom, _raysFacing;
     int _rayMask;
     // the fan's rays: their length now, and the mesh's arrays, made once
     float[] _reach = Array.Empty<float>();
@@ -60,9 +61,11 @@ public sealed class SightCone : Component
         bool sees = ai is { isDead: false, aggressive: true };
         if (renderer.Visible != sees) renderer.Visible = sees;
         if (!sees || ai is null) return;
-        if (ai.fieldOfView != _fov || ai.maxDetectDistance != _range || Time.Time >= _nextRays)
+        if (ai.fieldOfView != _fov || ai.maxDetectDistance != _range || (Time.Time >= _nextRays && MovedSinceRays()))
         {
             _nextRays = Time.Time + RayEvery;
+            _raysFrom = Transform.Position;
+            _raysFacing = Transform.Forward;
             if (CastRays(ai.fieldOfView, ai.maxDetectDistance)) Build();
         }
         int state = ai.currentState == AIStates.Chase ? 1 : 0;
@@ -73,6 +76,10 @@ public sealed class SightCone : Component
         m.Color = c;
         m.EmissionColor = new Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f);
     }
+
+    // A guard standing still, facing the same way, sees the same walls: no new rays for him.
+    bool MovedSinceRays() =>
+        Vector3.DistanceSquared(Transform.Position, _raysFrom) > 0.01f || Vector3.Dot(Transform.Forward, _raysFacing) < 0.9995f;
 
     /// <summary>Casts the fan's rays; true when a length changed (or the view did) and the mesh needs rebuilding.</summary>
     bool CastRays(float fov, float range)
