@@ -53,52 +53,25 @@ public sealed partial class PhysicsWorld
         _proxies[p.SlotA].Collider is not null && _proxies[p.SlotA].Serial == p.SerialA &&
         _proxies[p.SlotB].Collider is not null && _proxies[p.SlotB].Serial == p.SerialB;
 
-    const int FewMovers = 32;
-
-    /// <summary>For a trigger that meets only moving colliders, and few of them: gathers those whose bounds overlap
-    /// the box, testing them one by one. False (nothing gathered) when there are too many for that.</summary>
-    bool GatherFew(in Aabb box, int layers)
-    {
-        int count = 0;
-        for (int l = 0; l < 32; l++)
-            if ((layers & _movingLayers & (1 << l)) != 0) count += _movingByLayer[l].Count;
-        if (count > FewMovers) return false;
-        _candidates.Clear();
-        if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
-        for (int l = 0; l < 32; l++)
-        {
-            if ((layers & _movingLayers & (1 << l)) == 0) continue;
-            var slots = _movingByLayer[l];
-            for (int i = 0; i < slots.Count; i++)
-                if (_proxies[slots[i]].Collider is not null && _proxies[slots[i]].Shape.Bounds.Overlaps(box)) _candidates.Add(slots[i]);
-        }
-        for (int i = 0; i < _large.Count; i++)
-        {
-            int s = _large[i];
-            if (_proxies[s].Collider is not null && _proxies[s].Shape.Bounds.Overlaps(box)) _candidates.Add(s);
-        }
-        return true;
-    }
-
     void UpdateTriggers()
     {
         _newTriggerPairs.Clear();
-        for (int s = 0; s < _slotCount; s++)
+        RebuildSlotLists();
+        for (int i = 0; i < _triggerSlots.Count; i++)
         {
+            int s = _triggerSlots[i];
             ref var t = ref _proxies[s];
             if (t.Collider is null || !t.IsTrigger) continue;
             bool tMoves = t.HasMover;
             // A trigger that nothing moves meets colliders that something moves, and other triggers (cables
             // laid across a panel touch each other with no body under either).
-            int meets = _layerMasks[t.Layer & 31];
-            if ((meets & (_staticLayers | _movingTriggerLayers)) != 0 || !GatherFew(t.Shape.Bounds, meets))
-                Gather(t.Shape.Bounds, includeStatic: true, layers: meets);
+            Gather(t.Shape.Bounds, includeStatic: (_layerMasks[t.Layer & 31] & _staticLayers) != 0);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int o = _candidates[k];
                 if (o == s) continue;
                 ref var q = ref _proxies[o];
-                if (!LayersMeet(t.Layer, q.Layer)) continue; // first: the cheapest test, and crowds of zones fail it
+                if (!LayersMeet(t.Layer, q.Layer)) continue; // first: the cheapest test, and a crowd's zones fail it
                 if (!tMoves && !q.HasMover && !q.IsTrigger) continue;
                 if (q.IsTrigger && q.Serial < t.Serial) continue; // the other trigger lists this pair
                 if (t.Body is not null && ReferenceEquals(t.Body, q.Body)) continue;

@@ -8,19 +8,18 @@ public sealed partial class PhysicsWorld
     public const int DefaultRaycastLayers = ~(1 << 2);
 
     /// <summary>Slots whose boxes overlap the given box, each once, in a deterministic order.</summary>
-    void Gather(in Aabb box, bool includeStatic, int layers = ~0)
+    void Gather(in Aabb box, bool includeStatic)
     {
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
-        if ((layers & _movingLayers) != 0) GatherFrom(_moving, box);
-        if ((layers & _movingTriggerLayers) != 0) GatherFrom(_movingTriggers, box);
-        if (includeStatic && (layers & _staticLayers) != 0) GatherFrom(_static, box);
+        GatherFrom(_moving, box);
+        if (includeStatic) GatherFrom(_static, box);
         for (int i = 0; i < _large.Count; i++)
         {
             int s = _large[i];
             if (_stamp[s] == _stampValue) continue;
             _stamp[s] = _stampValue;
-            if (_proxies[s].Collider is not null && _proxies[s].Shape.Bounds.Overlaps(box)) _candidates.Add(s);
+            if (_bounds[s].Overlaps(box)) _candidates.Add(s);
         }
     }
 
@@ -38,7 +37,6 @@ public sealed partial class PhysicsWorld
                 ref var p = ref _proxies[s];
                 if (p.Collider is null || p.Large || _stamp[s] == _stampValue) continue;
                 if ((grid == _static) != p.InStatic) continue;
-                if (!p.InStatic && (grid == _movingTriggers) != p.IsTrigger) continue;
                 _stamp[s] = _stampValue;
                 if (p.Shape.Bounds.Overlaps(box)) _candidates.Add(s);
             }
@@ -52,7 +50,7 @@ public sealed partial class PhysicsWorld
                         int s = grid.Item(e);
                         if (_stamp[s] == _stampValue) continue;
                         _stamp[s] = _stampValue;
-                        if (_proxies[s].Collider is not null && _proxies[s].Shape.Bounds.Overlaps(box)) _candidates.Add(s);
+                        if (_bounds[s].Overlaps(box)) _candidates.Add(s);
                     }
     }
 
@@ -82,7 +80,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f) || direction0(ray)) return 0;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach, includeTriggers, layerMask);
+        WalkRay(o, d, reach);
         for (int i = 0; i < _candidates.Count; i++)
         {
             int s = _candidates[i];
@@ -104,7 +102,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f)) return false;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach, includeTriggers, layerMask);
+        WalkRay(o, d, reach);
         float best = float.PositiveInfinity;
         int bestSerial = int.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
@@ -143,7 +141,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Gathers the colliders in the grid cells that a ray segment crosses (a 3D digital line walk).</summary>
-    void WalkRay(Vector3 o, Vector3 d, float reach, bool withTriggers, int layerMask)
+    void WalkRay(Vector3 o, Vector3 d, float reach)
     {
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
@@ -165,10 +163,8 @@ public sealed partial class PhysicsWorld
         int guard = 0;
         while (guard++ < 100000)
         {
-            // a grid holding none of the ray's layers has nothing for it
-            if ((layerMask & _movingLayers) != 0) VisitCell(_moving, x, y, z);
-            if (withTriggers && (layerMask & _movingTriggerLayers) != 0) VisitCell(_movingTriggers, x, y, z);
-            if ((layerMask & _staticLayers) != 0) VisitCell(_static, x, y, z);
+            VisitCell(_moving, x, y, z);
+            VisitCell(_static, x, y, z);
             float tNext = MathF.Min(tmx, MathF.Min(tmy, tmz));
             if (tNext > reach) break;
             if (tmx <= tmy && tmx <= tmz) { x += sx; tmx += tdx; }
@@ -318,6 +314,7 @@ public sealed partial class PhysicsWorld
         if (c.Slot < 0) return;
         ref var p = ref _proxies[c.Slot];
         c.BuildShape(out p.Shape);
+        _bounds[c.Slot] = p.Shape.Bounds;
         p.LastMatrix = c.Transform.LocalToWorld;
         if (!p.InStatic && !p.Large) _movingDirty = true;
     }
