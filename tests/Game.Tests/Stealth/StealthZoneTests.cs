@@ -78,6 +78,18 @@ public class StealthZoneTests
     }
 
     [Fact]
+    public void A_zone_switched_off_with_the_brother_inside_reports_no_exit()
+    {
+        var r = new StealthRig();
+        LevelState.IsCrouch = true;
+        r.Put(StealthRig.InStealthZone);
+        r.S.Find("/Guard/Stealth_Trigger").SetActive(false);
+        r.Put(StealthRig.Away);
+        Assert.True(r.StealthButton);
+        Assert.True(r.SneakPrompt);
+    }
+
+    [Fact]
     public void The_shackle_zone_shows_its_prompt_and_button_sneaking_or_not_and_hides_them_on_the_way_out()
     {
         var r = new StealthRig();
