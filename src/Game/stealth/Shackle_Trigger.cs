@@ -3,7 +3,8 @@ using RookPell.Level;
 
 namespace RookPell.Stealth;
 
-/// <summary>A guard's shackle zone: whoever walks in, sneaking or not, is offered the shackles; in the lesson the button is taught first.</summary>
+/// <summary>A guard's shackle zone (on his child "Shackle_Trigger"): a brother who comes in, sneaking or not, gets
+/// the shackle prompt and button. In the tutorial it teaches the button unless another lesson is showing.</summary>
 public sealed class Shackle_Trigger : Component
 {
     public bool isFirstLevel;
@@ -11,19 +12,17 @@ public sealed class Shackle_Trigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Object.CompareTag("Player")) return;
-        if (isFirstLevel && StealthZones.InLessonScene(World) && LevelState.UC?.FocusPanel.Alive() is not { ActiveInHierarchy: true })
-        {
-            LevelState.AllowMovement = false;
-            GameManager.ChangeFoucs(LevelState.UC?.Btn_Shackle);
-        }
+        if (!other.Object.CompareTag(StealthZones.PlayerTag)) return;
+        var uc = LevelState.UC;
+        bool focusShowing = uc?.FocusPanel.Alive() is { ActiveInHierarchy: true };
+        if (World.Scenes.ActiveScene.Name == StealthZones.TutorialScene && !focusShowing && isFirstLevel) StealthZones.Teach(uc?.Btn_Shackle);
         if (!HideText) GameManager.Txt_Shackle(true);
         GameManager.ShackleButton(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.Object.CompareTag("Player")) return;
+        if (!other.Object.CompareTag(StealthZones.PlayerTag)) return;
         GameManager.Txt_Shackle(false);
         GameManager.ShackleButton(false);
     }

@@ -3,7 +3,8 @@ using RookPell.Level;
 
 namespace RookPell.Stealth;
 
-/// <summary>A guard's stealth zone: a sneaking brother who walks in is offered the take-down; in the stealth lesson the button is taught first.</summary>
+/// <summary>A guard's stealth zone (on his child "Stealth_Trigger"): a brother who comes in sneaking gets the
+/// sneak prompt and the stealth button. Crouch mode is tested at the way in and at the way out only.</summary>
 public sealed class Stealth_Trigger : Component
 {
     public bool isFirstLevel;
@@ -11,20 +12,16 @@ public sealed class Stealth_Trigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Object.CompareTag("Player") || !LevelState.IsCrouch) return;
-        if (isFirstLevel && StealthZones.InLessonScene(World))
-        {
-            LevelState.AllowMovement = false;
-            GameManager.ChangeFoucs(LevelState.UC?.Btn_Stealth);
-        }
+        if (!other.Object.CompareTag(StealthZones.PlayerTag) || !LevelState.IsCrouch) return;
+        if (World.Scenes.ActiveScene.Name == StealthZones.TutorialScene && isFirstLevel) StealthZones.Teach(LevelState.UC?.Btn_Stealth);
         if (!HideText) GameManager.Txt_Sneak(true);
         GameManager.StealthButton(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        // A brother who stood up inside leaves without this; the rear watch hides the button once it sees him.
-        if (!other.Object.CompareTag("Player") || !LevelState.IsCrouch) return;
+        // A brother who stood up inside leaves without this: the guard's rear watch hides both when it notices him.
+        if (!other.Object.CompareTag(StealthZones.PlayerTag) || !LevelState.IsCrouch) return;
         GameManager.Txt_Sneak(false);
         GameManager.StealthButton(false);
     }

@@ -178,8 +178,7 @@ public sealed class CombatScenarioTests
     public void Two_kills_meet_a_goal_of_two_and_complete_the_level_on_the_second_the_death_hook_running_once_each()
     {
         var a = _s.Find("/Guard_A");
-        var zone = new SceneObject("Stealth_Trigger");
-        zone.SetParent(a);
+        Assert.NotNull(a.FindChild("Stealth_Trigger")); // the guard's own zones, from his prefab
         GameManager.ShackleButton(true);
         GameManager.StealthButton(true);
 
