@@ -188,7 +188,7 @@ public sealed class CombatScenarioTests
         Assert.Equal("Untagged", a.Tag);
         Assert.Null(a.FindChild("Stealth_Trigger"));
         Assert.False(_s.IsShown("/Hud/InGame/TopDownController/Btn_Shackle"));
-        Assert.True(_s.IsShown("/Hud/InGame/TopDownController/Btn_Stealth")); // only the shackle prompt goes
+        Assert.False(_s.IsShown("/Hud/InGame/TopDownController/Btn_Stealth")); // a dead guard offers no take-down
         Assert.False(_s.Find("/Win").ActiveSelf);
 
         Assert.True(_s.Get<RookPell.Platform.Minimap.MinimapMarker>("/Guard_B").active);

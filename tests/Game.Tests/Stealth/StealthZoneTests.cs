@@ -73,8 +73,9 @@ public class StealthZoneTests
         Assert.Null(r.S.World.Find("/Guard/Stealth_Trigger"));
         Assert.Null(r.S.World.Find("/Guard/Shackle_Trigger"));
         Assert.Null(r.S.World.Find("/Guard/Crouch_Trigger"));
-        r.Put(StealthRig.Away);
-        Assert.True(r.StealthButton); // no exit was reported: the button stays until something hides it
+        // no exit was reported, but a dead guard leaves no take-down to offer
+        Assert.False(r.StealthButton);
+        Assert.False(r.SneakPrompt);
     }
 
     [Fact]
