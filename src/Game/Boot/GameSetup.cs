@@ -25,6 +25,7 @@ public static class GameSetup
     {
         HudIcons.Register(world.Assets);
         GameCast.Register(world.Assets);
+        RookPell.Effects.GameParticles.Register(world.Assets);
         GameAnimations.Register(world.Assets);
         // sounds too, so that a scene check knows the clip names scene files use
         Engine.Audio.ClipSynth.RegisterAll(world.Assets);

@@ -46,6 +46,7 @@ public sealed class CutSceneActor : Component
         float speed = anim.IsActiveAndEnabled ? anim.Speed : 0f;
         figure.PoseSpeed = speed;
         float metres = pose switch { FigurePose.Walk => WalkSpeed, FigurePose.Run => WalkSpeed * 2f, _ => 0f };
+        figure.MoveSpeed = metres * speed;
         if (metres > 0f) Transform.Position += Vector3.Transform(Vector3.UnitZ, Transform.Rotation) * metres * speed * Time.DeltaTime;
     }
 
