@@ -24,6 +24,7 @@ public static class GameSetup
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
+        RookPell.Hud.GameStyle.Register(world.Assets);
         GameCast.Register(world.Assets);
         RookPell.Effects.GameParticles.Register(world.Assets);
         GameAnimations.Register(world.Assets);
