@@ -26,6 +26,9 @@ public sealed class ParticleSystem : IWorldSystem
     /// <summary>Live particles now.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Bursts thrown since the world began (for traces and tests).</summary>
+    public int Bursts { get; private set; }
+
     public static ParticleSystem Of(World world)
     {
         var s = world.GetSystem<ParticleSystem>();
@@ -43,6 +46,7 @@ public sealed class ParticleSystem : IWorldSystem
     {
         int n = Math.Clamp((int)MathF.Round(preset.Count * MathF.Max(0f, scale)), 0, Capacity);
         var dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitY;
+        Bursts++;
         for (int i = 0; i < n; i++)
         {
             ref var p = ref _pool[_next];
