@@ -27,6 +27,8 @@ public static unsafe class WindowHost
     public const int ExitWindowFailed = 4;
 
     /// <summary>True when a window can be opened here (on Linux: an X display is set and reachable).</summary>
+    static bool _captureKeysOff;
+
     public static bool HasDisplay() => DisplayProblem() is null;
 
     /// <summary>Why no window can be opened here, or null when one can.</summary>
@@ -66,6 +68,12 @@ public static unsafe class WindowHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
+            if (!_captureKeysOff)
+            {
+                // Once per process: the change stays for every later window.
+                if (CaptureKeys.TurnOff() is { } why) world.Log.Info($"Raylib's F12 screenshot and Ctrl+F12 recording are still on: {why}");
+                _captureKeysOff = true;
+            }
             // The loop keeps to the cap itself, after the swap, so that the present time is the swap alone.
             Rl.SetTargetFPS(0);
             int cap = FramePacer.ResolveCap(options.TargetFps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));

@@ -12,10 +12,10 @@ public sealed class PlaythroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    (GameBoot Boot, string[] Trace) Play(string script, double seconds, string? scene = null)
+    (GameBoot Boot, string[] Trace) Play(string script, double seconds, string? scene = null, string run = "", int hashEvery = 0)
     {
         LevelState.ResetForNewRun();
-        var trace = Path.Combine(_dir, "trace.jsonl");
+        var trace = Path.Combine(_dir, $"trace{run}.jsonl");
         var boot = GameBoot.Create(new BootSettings
         {
             Headless = true,
@@ -23,8 +23,9 @@ public sealed class PlaythroughTests : IDisposable
             Seconds = seconds,
             InputFile = Path.Combine(ScriptDir(), script),
             TraceFile = trace,
-            DataDir = Path.Combine(_dir, "data"),
+            DataDir = Path.Combine(_dir, "data" + run),
             Seed = 1,
+            HashEvery = hashEvery,
         }, new Engine.Data.Log { EchoToConsole = false });
         boot.LoadFirstScene(scene);
         HeadlessRunner.Run(boot.World, seconds);
@@ -80,6 +81,30 @@ public sealed class PlaythroughTests : IDisposable
             Assert.Equal(new[] { "Level_1", "1-Menu" }, Events(trace, "scene", "name"));
             Assert.True(boot.World.Find("/Canvas/LevelSelectPanel")!.ActiveInHierarchy);
         }
+    }
+
+    // A playthrough is only a test if it plays the same way every time: the same script and seed from a fresh
+    // data directory must give the same scene hashes, frame by frame.
+    [Theory]
+    [InlineData("first_run.input", 50, null)]
+    [InlineData("level1_exit.input", 15, "Level_1")]
+    [InlineData("level1_timer.input", 185, "Level_1")]
+    [InlineData("sandbox_driving.input", 46, "Sandbox_Driving")]
+    [InlineData("sandbox_tail.input", 32, "Sandbox_Driving")]
+    [InlineData("sandbox_tail_lost.input", 24, "Sandbox_Driving")]
+    public void A_playthrough_replayed_with_the_same_seed_hashes_alike(string script, double seconds, string? scene)
+    {
+        string[] Hashes(string run)
+        {
+            var (boot, trace) = Play(script, seconds, scene, run, hashEvery: 30);
+            boot.Dispose();
+            return trace.Where(l => l.Contains("\"type\":\"hash\"")).ToArray();
+        }
+        var first = Hashes("A");
+        var second = Hashes("B");
+
+        Assert.True(first.Length >= seconds * 60 / 30 - 2, $"{first.Length} hash lines");
+        Assert.Equal(first, second);
     }
 
     [Fact]
