@@ -38,7 +38,8 @@ public sealed partial class Figure : Component
     /// <summary>Seconds the figure still glows from its last hit.</summary>
     [RuntimeState] public float FlashTime;
 
-    /// <summary>How many stride cycles the walk has made; it advances with the distance walked.</summary>
+    /// <summary>How many stride cycles the walk has made; it advances with the distance walked (without a ground
+    /// speed the cycles run on <see cref="PoseTime"/> instead).</summary>
     [RuntimeState] public float StridePhase;
 
     /// <summary>How fast the pose's cycle plays; 1 is normal.</summary>
@@ -94,9 +95,7 @@ public sealed partial class Figure : Component
             _ => 0f,
         };
         if (metres <= 0f) return 0f;
-        float size = MathF.Max(0.3f, HeightScale);
-        if (MoveSpeed <= 0f) return PoseSpeed * (_pose == FigurePose.Run ? 1.4f : 0.9f);
-        return MoveSpeed / (metres * size);
+        return MoveSpeed <= 0f ? 0f : MoveSpeed / (metres * MathF.Max(0.3f, HeightScale));
     }
 
     /// <summary>Takes the size and colours of a build.</summary>

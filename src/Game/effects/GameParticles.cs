@@ -4,8 +4,8 @@ using Engine.Rendering;
 
 namespace RookPell.Effects;
 
-/// <summary>The game's particle bursts by name (ParticleBurst: { Preset: MuzzleFlash }), and the calls the mechanics
-/// use to throw them and to jolt the camera.</summary>
+/// <summary>The game's particle bursts by name (ParticleBurst: { Preset: MuzzleFlash }), and the call the mechanics
+/// use to throw them.</summary>
 public static class GameParticles
 {
     public static readonly ParticlePreset MuzzleFlash = new()
@@ -75,14 +75,5 @@ public static class GameParticles
     public static void Burst(World? world, ParticlePreset preset, Vector3 at, Vector3 direction, float scale = 1f)
     {
         if (world is not null) ParticleSystem.Of(world).Emit(preset, at, direction, scale);
-    }
-
-    /// <summary>Jolts the camera that follows <paramref name="who"/>, if one does (a hit on the brother under control).</summary>
-    public static void ShakeFor(SceneObject who, float amount)
-    {
-        if (who.World is not { } world) return;
-        foreach (var cam in world.FindObjectsOfType<FollowCamera>())
-            if (cam.IsActiveAndEnabled && cam.Target == who)
-                cam.Shake(amount);
     }
 }

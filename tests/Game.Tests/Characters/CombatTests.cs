@@ -48,6 +48,7 @@ public class CombatTests
         var other = rig.World.Add(new SceneObject("Other_Camera")).AddComponent<FollowCamera>();
         other.Target = guard.Object;
         rig.Step();
+        brother.hitEffect = new Engine.Effects.ParticlePreset();
         var particles = Engine.Effects.ParticleSystem.Of(rig.World);
         int bursts = particles.Bursts;
 

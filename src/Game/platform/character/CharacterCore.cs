@@ -24,6 +24,9 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     public float takeDownHitStart = 0.35f, takeDownHitEnd = 1.2f;
     public float hitReactionTime = 0.35f;
     public float rollTime = 0.5f;
+    /// <summary>What flies off a hit (blood), and what running feet kick up; none shows nothing.</summary>
+    public Engine.Effects.ParticlePreset? hitEffect;
+    public Engine.Effects.ParticlePreset? runDust;
 
     [RuntimeState] public float currentHealth;
     [RuntimeState] public float currentStamina;
@@ -91,8 +94,10 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
         var from = damage.Point ?? damage.Sender?.Transform.Position ?? at - Transform.Forward;
         var away = at - from;
         away.Y = 0.3f;
-        RookPell.Effects.GameParticles.Burst(World, RookPell.Effects.GameParticles.Blood, at, away, 0.5f);
-        RookPell.Effects.GameParticles.ShakeFor(Object, HitShake);
+        if (hitEffect is not null && World is { } world) Engine.Effects.ParticleSystem.Of(world).Emit(hitEffect, at, away);
+        if (World is { } w)
+            foreach (var cam in w.FindObjectsOfType<FollowCamera>())
+                if (cam.IsActiveAndEnabled && cam.Target == Object) cam.Shake(HitShake);
     }
 
     /// <summary>How hard a hit jolts the camera following this character, in units.</summary>
@@ -249,8 +254,8 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
         f.Pose = pose;
         // a running foot kicks up a puff of dust as it lands, twice a stride
         int step = (int)MathF.Floor(f.StridePhase * 2f);
-        if (pose == FigurePose.Run && step != _lastStep)
-            RookPell.Effects.GameParticles.Burst(World, RookPell.Effects.GameParticles.Dust, Transform.Position + new Vector3(0f, 0.05f, 0f), -Transform.Forward);
+        if (pose == FigurePose.Run && step != _lastStep && runDust is not null && World is { } world)
+            Engine.Effects.ParticleSystem.Of(world).Emit(runDust, Transform.Position + new Vector3(0f, 0.05f, 0f), -Transform.Forward);
         _lastStep = step;
     }
 
