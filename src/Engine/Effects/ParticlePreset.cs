@@ -30,6 +30,7 @@ public sealed class ParticlePreset
     public float EndSize;
     /// <summary>How far from the burst's point particles are born, in units.</summary>
     public float Radius;
+    /// <summary>Colour at birth and at death; an alpha below 1 draws the particle see-through (smoke, dust).</summary>
     public Color StartColor = new(1f, 1f, 1f);
     public Color EndColor = new(1f, 1f, 1f);
     /// <summary>Glow added to the colour, fading with the particle (flashes, sparks, fire).</summary>

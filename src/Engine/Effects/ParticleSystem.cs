@@ -114,7 +114,7 @@ public sealed class ParticleSystem : IWorldSystem
             float k = p.Age / p.Life;
             float size = preset.StartSize + (preset.EndSize - preset.StartSize) * k;
             if (size <= 0.002f) continue;
-            var color = Color.Lerp(preset.StartColor, preset.EndColor, k) with { A = 1f };
+            var color = Color.Lerp(preset.StartColor, preset.EndColor, k);
             var glow = preset.Glow * (1f - k);
             var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(p.Spin + k * 3f) * Matrix4x4.CreateTranslation(p.Position);
             into.Add(new FigurePart(preset.Shape, m, color, glow with { A = 1f }));

@@ -34,14 +34,14 @@ public static class GameParticles
     {
         Count = 2, Shape = PrimitiveShape.Sphere, Speed = 0.5f, Spread = 1f, Lift = 0.5f, Gravity = -0.3f, Drag = 2f,
         Lifetime = 0.6f, StartSize = 0.12f, EndSize = 0.32f, Radius = 0.1f,
-        StartColor = new(0.72f, 0.66f, 0.56f), EndColor = new(0.82f, 0.78f, 0.72f),
+        StartColor = new(0.72f, 0.66f, 0.56f, 0.7f), EndColor = new(0.82f, 0.78f, 0.72f, 0f),
     };
 
     public static readonly ParticlePreset TyreSmoke = new()
     {
-        Count = 2, Shape = PrimitiveShape.Sphere, Speed = 0.6f, Spread = 1f, Lift = 0.6f, Gravity = -0.5f, Drag = 1.5f,
-        Lifetime = 1.1f, StartSize = 0.25f, EndSize = 0.9f, Radius = 0.15f,
-        StartColor = new(0.78f, 0.78f, 0.8f), EndColor = new(0.9f, 0.9f, 0.92f),
+        Count = 1, Shape = PrimitiveShape.Sphere, Speed = 0.4f, Spread = 1f, Lift = 0.4f, Gravity = -0.4f, Drag = 1.5f,
+        Lifetime = 0.7f, StartSize = 0.22f, EndSize = 0.5f, Radius = 0.12f,
+        StartColor = new(0.6f, 0.6f, 0.63f, 0.6f), EndColor = new(0.75f, 0.75f, 0.78f, 0f),
     };
 
     /// <summary>Hot metal thrown off when a car hits something.</summary>
@@ -57,7 +57,7 @@ public static class GameParticles
     {
         Count = 90, Shape = PrimitiveShape.Sphere, Speed = 7f, SpeedJitter = 0.7f, Spread = 2f, Lift = 2.5f, Gravity = 2f,
         Drag = 1.6f, Lifetime = 1.4f, LifetimeJitter = 0.5f, StartSize = 0.55f, EndSize = 0.15f, Radius = 0.6f,
-        StartColor = new(1f, 0.7f, 0.25f), EndColor = new(0.25f, 0.22f, 0.2f), Glow = new(1f, 0.5f, 0.1f), Floor = 1.4f,
+        StartColor = new(1f, 0.7f, 0.25f), EndColor = new(0.25f, 0.22f, 0.2f, 0.3f), Glow = new(1f, 0.5f, 0.1f), Floor = 1.4f,
     };
 
     public static void Register(AssetCatalog assets)
