@@ -95,10 +95,14 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
         var away = at - from;
         away.Y = 0.3f;
         if (hitEffect is not null && World is { } world) Engine.Effects.ParticleSystem.Of(world).Emit(hitEffect, at, away);
-        if (World is { } w)
-            foreach (var cam in w.FindObjectsOfType<FollowCamera>())
-                if (cam.IsActiveAndEnabled && cam.Target == Object) cam.Shake(HitShake);
+        if (World is not { } w) return;
+        w.FindObjectsOfType(_cameras);
+        foreach (var cam in _cameras)
+            if (cam.IsActiveAndEnabled && cam.Target == Object) cam.Shake(HitShake);
+        _cameras.Clear();
     }
+
+    readonly List<FollowCamera> _cameras = new();
 
     /// <summary>How hard a hit jolts the camera following this character, in units.</summary>
     public const float HitShake = 0.18f;
