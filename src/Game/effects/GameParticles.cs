@@ -34,14 +34,14 @@ public static class GameParticles
     {
         Count = 2, Shape = PrimitiveShape.Sphere, Speed = 0.5f, Spread = 1f, Lift = 0.5f, Gravity = -0.3f, Drag = 2f,
         Lifetime = 0.6f, StartSize = 0.12f, EndSize = 0.32f, Radius = 0.1f,
-        StartColor = new(0.72f, 0.66f, 0.56f, 0.7f), EndColor = new(0.82f, 0.78f, 0.72f, 0f),
+        StartColor = new(0.8f, 0.74f, 0.64f, 0.6f), EndColor = new(0.85f, 0.8f, 0.74f, 0f), Glow = new(0.35f, 0.32f, 0.28f),
     };
 
     public static readonly ParticlePreset TyreSmoke = new()
     {
         Count = 1, Shape = PrimitiveShape.Sphere, Speed = 0.4f, Spread = 1f, Lift = 0.4f, Gravity = -0.4f, Drag = 1.5f,
         Lifetime = 0.7f, StartSize = 0.22f, EndSize = 0.5f, Radius = 0.12f,
-        StartColor = new(0.6f, 0.6f, 0.63f, 0.6f), EndColor = new(0.75f, 0.75f, 0.78f, 0f),
+        StartColor = new(0.7f, 0.7f, 0.73f, 0.6f), EndColor = new(0.8f, 0.8f, 0.83f, 0f), Glow = new(0.35f, 0.35f, 0.37f),
     };
 
     /// <summary>Hot metal thrown off when a car hits something.</summary>
