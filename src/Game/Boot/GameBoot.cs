@@ -28,6 +28,8 @@ public sealed class GameBoot : IDisposable
     public DataPaths Paths { get; }
     /// <summary>Where each frame's times go, when the run was asked to write them.</summary>
     public FrameTimesWriter? FrameTimes { get; private set; }
+    /// <summary>The mixer writing the run's sound to a file, when the run was asked for one; the window hands it the sound card.</summary>
+    public Engine.Audio.SoftwareMixer? Mixer { get; private set; }
 
     /// <summary>Sets up a world for these settings. Throws <see cref="BootException"/> with a clear message when a file cannot be used.</summary>
     public static GameBoot Create(BootSettings settings, Log? log = null)
@@ -74,6 +76,15 @@ public sealed class GameBoot : IDisposable
 
         world.Scenes.SetBuildList(BuildList);
         GameSetup.Install(world, paths, settings.Headless);
+        if (settings.AudioOutFile is { } audioFile)
+        {
+            Engine.Audio.WavWriter wav;
+            try { wav = Engine.Audio.WavWriter.ToFile(audioFile, Engine.Audio.SoftwareMixer.OutputRate); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BootException($"cannot write the sound file {audioFile}: {e.Message}"); }
+            boot.Mixer = new Engine.Audio.SoftwareMixer(wav);
+            Engine.Audio.AudioSystem.Of(world).Device = boot.Mixer;
+            boot._owned.Add(boot.Mixer);
+        }
         return boot;
     }
 

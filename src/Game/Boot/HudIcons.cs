@@ -18,7 +18,7 @@ public static class HudIcons
     {
         "Run", "Walk", "Crouch", "Stand", "Fist", "Gun", "Pause", "ArrowLeft", "ArrowRight", "Play",
         "Home", "Restart", "Next", "Lock", "Car", "Exit", "Circle", "Ring", "RoundedRect", "SteeringWheel",
-        "Check", "Cross", "Star", "Plus", "Shield", "Strike", "Handcuffs", "List", "ArrowUp", "ArrowDown", "Stop", "Target",
+        "Check", "Cross", "Star", "Plus", "Shield", "Strike", "Handcuffs", "List", "ArrowUp", "ArrowDown", "Stop", "Target", "Gear", "Keys",
     };
 
     /// <summary>Draws every icon at that size in pixels and registers it, with a 1 x 1 "White".</summary>
@@ -122,6 +122,21 @@ public static class HudIcons
             case "Target":
                 r.Fill(W, Ring(64, 64, 40, 10), Circle(64, 64, 9));
                 r.Fill(W, Line(64, 6, 64, 32, 9), Line(64, 96, 64, 122, 9), Line(6, 64, 32, 64, 9), Line(96, 64, 122, 64, 9));
+                break;
+            case "Gear":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    r.Fill(W, Line(64 + 30 * MathF.Cos(a), 64 + 30 * MathF.Sin(a), 64 + 52 * MathF.Cos(a), 64 + 52 * MathF.Sin(a), 20));
+                }
+                r.Fill(W, Circle(64, 64, 40));
+                r.Cut(Circle(64, 64, 17));
+                break;
+            case "Keys":
+                r.Fill(W, Box(8, 30, 112, 70, 12));
+                for (int row = 0; row < 2; row++)
+                    for (int col = 0; col < 5; col++) r.Cut(Box(17 + col * 20, 39 + row * 20, 14, 14, 3));
+                r.Cut(Box(32, 80, 64, 12, 3));
                 break;
             default: throw new ArgumentException($"no HUD icon named \"{name}\"", nameof(name));
         }

@@ -9,13 +9,15 @@ namespace RookPell.Vehicles;
 /// <summary>
 /// What makes the driven car feel like a car: the engine's note rises with speed and pulls harder with the
 /// throttle, the tyres squeal while the car slides sideways (the handbrake kicks the tail out), and every hit that
-/// does damage jolts the car camera by the speed of the hit and throws sparks; a slide smokes the rear tyres. Silent
-/// while the car is parked.
+/// does damage crunches, jolts the car camera by the speed of the hit and throws sparks; a slide smokes the rear
+/// tyres. Silent while the car is parked.
 /// </summary>
 public sealed class CarFeel : Component
 {
     public AudioSource? Engine;
     public AudioSource? Squeal;
+    /// <summary>Heard at every hit that does damage, louder the faster the hit.</summary>
+    public AudioClip? CrashSound;
     public FollowCamera? CarCamera;
     /// <summary>Sideways sliding, m/s, above which the tyres squeal.</summary>
     public float SqueakSlide = 2.5f;
@@ -63,6 +65,7 @@ public sealed class CarFeel : Component
         {
             _impactsSeen = damage.Impacts;
             CarCamera.Alive()?.Shake(MathF.Min(MaxShake, damage.LastImpactSpeed * ShakePerImpactSpeed));
+            AudioSystem.Of(World).PlayOneShot(CrashSound, Math.Clamp(0.3f + damage.LastImpactSpeed * 0.05f, 0f, 1f));
             // sparks off the nose, more for a harder hit
             var nose = Transform.Position + Transform.Forward * 2f + new Vector3(0f, 0.7f, 0f);
             GameParticles.Burst(World, GameParticles.Sparks, nose, Transform.Forward, Math.Clamp(damage.LastImpactSpeed / 8f, 0.4f, 2f));
