@@ -19,6 +19,9 @@ public static class GameStyle
         ("Button", "#2b3a55"),
         ("ButtonGo", "#2d6b3a"),
         ("ButtonDanger", "#8a2d2d"),
+        ("ButtonQuiet", "#50546a"),
+        ("Icon", "#cfd8ff"),
+        ("Warning", "#ff9c8a"),
         ("Panel", "#141c2bf0"),
         ("Dim", "#00000099"),
         ("BarBack", "#000000aa"),
@@ -34,12 +37,15 @@ public static class GameStyle
     public static readonly (string Name, float Size)[] TypeScale =
     [
         ("Display", 80f),
+        ("Headline", 60f),
         ("Title", 64f),
         ("Heading", 44f),
         ("Button", 40f),
+        ("Lead", 36f),
         ("Body", 34f),
         ("Label", 30f),
         ("Small", 28f),
+        ("Caption", 22f),
     ];
 
     public static UiStyle Create()
