@@ -23,6 +23,7 @@ public static class WindowRunner
         var options = new WindowOptions
         {
             Multisampling = (int)quality.Multisampling,
+            Shadows = quality.Shadows,
             VSync = quality.VSync,
             TargetFps = quality.FrameCap,
             ShowStats = settings.ShowStats,
