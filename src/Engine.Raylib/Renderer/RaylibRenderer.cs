@@ -179,6 +179,7 @@ public sealed partial class RaylibRenderer : IDisposable
             Emission = mat?.EmissionColor ?? Color.Black,
             Shader = mat?.Shader ?? Engine.Rendering.Shader.Standard,
             Texture = mat?.MainTexture,
+            UvPerMetre = mat is { MainTexture: not null, TextureTile: > 0f } ? 1f / mat.TextureTile : 0f,
             Transparent = mat?.IsTransparent ?? false,
         };
         float radius;
@@ -238,7 +239,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         uint tex = 0;
         bool textured = false;
-        if (item.Texture is { } t && item.Mesh is not null && RaylibTextures.TryGet(t, out var native))
+        if (item.Texture is { } t && (item.Mesh is not null || item.UvPerMetre > 0f) && RaylibTextures.TryGet(t, out var native))
         {
             tex = native.Id;
             textured = true;
@@ -293,7 +294,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 ref readonly var it = ref track.Item;
                 var normal = NormalMatrix(it.World);
                 if (it.Mesh is { } mesh) _cellScratch.AddMesh(mesh, it.World, normal, it.Color, it.Emission);
-                else _cellScratch.AddPrimitive(PrimitiveGeometry.Of(it.Shape), it.World, normal, it.Color, it.Emission);
+                else _cellScratch.AddPrimitive(PrimitiveGeometry.Of(it.Shape), it.World, normal, it.Color, it.Emission, it.UvPerMetre);
                 min = Vector3.Min(min, it.Center - new Vector3(it.Radius));
                 max = Vector3.Max(max, it.Center + new Vector3(it.Radius));
             }

@@ -221,7 +221,7 @@ public sealed partial class RaylibRenderer
     {
         uint tex = 0;
         bool textured = false;
-        if (item.Texture is { } t && item.Mesh is not null && RaylibTextures.TryGet(t, out var native))
+        if (item.Texture is { } t && (item.Mesh is not null || item.UvPerMetre > 0f) && RaylibTextures.TryGet(t, out var native))
         {
             tex = native.Id;
             textured = true;
@@ -233,7 +233,7 @@ public sealed partial class RaylibRenderer
             WarnOnce("surface:" + shader.Name, $"Shader \"{shader.Name}\" is a screen effect, not a surface shader; drawing with \"Standard\"");
         var batch = BatchFor(tex, textured, item.Transparent, unlit, highlight);
         if (item.Mesh is { } mesh) batch.AddMesh(mesh, item.World, item.Normal, item.Color, item.Emission);
-        else batch.AddPrimitive(PrimitiveGeometry.Of(item.Shape), item.World, item.Normal, item.Color, item.Emission);
+        else batch.AddPrimitive(PrimitiveGeometry.Of(item.Shape), item.World, item.Normal, item.Color, item.Emission, textured ? item.UvPerMetre : 0f);
     }
 
     (Vector3 Dir, Vector3 Color) LightValues()
