@@ -182,6 +182,11 @@ public sealed partial class RaylibRenderer : IDisposable
             UvPerMetre = mat is { MainTexture: not null, TextureTile: > 0f } ? 1f / mat.TextureTile : 0f,
             Transparent = mat?.IsTransparent ?? false,
         };
+        if (mr.Fade < 1f)
+        {
+            item.Color = item.Color with { A = item.Color.A * MathX.Clamp01(mr.Fade) };
+            item.Transparent = true;
+        }
         float radius;
         Vector3 localCenter = Vector3.Zero;
         if (mr.Shape == PrimitiveShape.Custom)

@@ -86,7 +86,7 @@ internal sealed class StaticTrack
     /// <summary>Whether <paramref name="mr"/> is as it was when its cell took it: not moved, same shape, mesh, material and layer.</summary>
     public bool Unchanged(MeshRenderer mr)
     {
-        if (mr.Transform.WorldVersion != WorldVersion || mr.Shape != _shape || mr.Object.Layer != _layer) return false;
+        if (mr.Transform.WorldVersion != WorldVersion || mr.Fade < 1f || mr.Shape != _shape || mr.Object.Layer != _layer) return false;
         var mat = mr.SharedMaterial;
         if (!ReferenceEquals(mat, _material) || (mat?.Version ?? 0) != _materialVersion) return false;
         if (_shape != PrimitiveShape.Custom) return true;
