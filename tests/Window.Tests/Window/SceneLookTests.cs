@@ -28,6 +28,8 @@ public sealed class SceneLookTests : IDisposable
     // the red car, parked on the town block, throws its shadow to its left (the sun is in the south-east).
     [InlineData("Level_1", "/Brothers/Rook", 0f, -1.0f, 0f, 2.2f)]
     [InlineData("Sandbox_Driving", "/Car_Red", -1.2f, -0.8f, 1.8f, -0.8f)]
+    // In the fight's yard the sun is in the south-east, so Rook's shadow falls to his north-west.
+    [InlineData("Sandbox_Combat", "/Brothers/Rook", -0.75f, 0.8f, 1.2f, -0.3f)]
     public void A_fixed_frame_of_the_scene_shows_shadows_colours_and_its_map_and_matches_its_golden(string scene, string standing, float shadeX, float shadeZ, float litX, float litZ)
     {
         var (png, boot) = Shoot(scene);
