@@ -34,7 +34,7 @@ internal sealed class PrimitiveGeometry
     {
         var all = new PrimitiveGeometry[(int)PrimitiveShape.Custom + 1];
         all[(int)PrimitiveShape.Box] = Box();
-        all[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 12, 7);
+        all[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 12, 8);
         all[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 2f, 12);
         all[(int)PrimitiveShape.Capsule] = Capsule(0.5f, 2f, 12, 4);
         all[(int)PrimitiveShape.Plane] = Quad(new Vector3(-5f, 0f, -5f), new Vector3(10f, 0f, 0f), new Vector3(0f, 0f, 10f), Vector3.UnitY);

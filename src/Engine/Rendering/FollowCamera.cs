@@ -18,6 +18,9 @@ public sealed class FollowCamera : Component
     public Vector3 Offset = new(0f, 10f, -7f);
     public bool OffsetInTargetSpace;
 
+    /// <summary>A <see cref="FixedPositionTarget"/> kept on a moving object follows that object's heading but not its tilt.</summary>
+    public bool KeepUpright = true;
+
     /// <summary>How quickly the camera catches up, per second; 0 snaps to the place each frame.</summary>
     public float Smoothing = 6f;
 
@@ -169,7 +172,16 @@ public sealed class FollowCamera : Component
     /// <summary>Where the camera wants to be this frame.</summary>
     public Vector3 DesiredPosition(SceneObject target)
     {
-        if (FixedPositionTarget.Alive() is { } fixedTarget) return fixedTarget.Transform.Position;
+        if (FixedPositionTarget.Alive() is { } fixedTarget)
+        {
+            // A point kept on a car: behind it by the car's heading only, so a car that pitches, rolls or
+            // lands on its roof keeps the view above it.
+            if (!KeepUpright || fixedTarget.Parent is not { } carrier) return fixedTarget.Transform.Position;
+            var fwd = carrier.Transform.Forward;
+            float yaw = MathF.Atan2(fwd.X, fwd.Z);
+            var local = fixedTarget.Transform.LocalPosition * carrier.Transform.LossyScale;
+            return carrier.Transform.Position + Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        }
         var offset = OffsetInTargetSpace ? target.Transform.TransformDirection(Offset) : Offset;
         return target.Transform.Position + offset;
     }

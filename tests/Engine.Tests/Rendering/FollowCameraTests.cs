@@ -97,4 +97,23 @@ public class FollowCameraTests
         for (int i = 0; i < 60; i++) world.Step(1f / 60f);
         Assert.Equal(1f, look.Fade);
     }
+
+    [Fact]
+    public void The_point_behind_a_car_follows_its_heading_but_not_its_roll()
+    {
+        var (world, target, follow) = Setup();
+        follow.Smoothing = 0f;
+        var behind = new SceneObject("CameraFixedPosition");
+        behind.SetParent(target, keepWorldPosition: false);
+        behind.Transform.LocalPosition = new Vector3(0, 6, -9);
+        follow.FixedPositionTarget = behind;
+        target.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        world.Step(1f / 60f);
+        var headed = follow.Transform.Position;
+        Assert.True(headed.Y > 5.9f && headed.X < -8.9f, $"behind a car heading east is west of it and above: {headed}");
+        // On its roof the car keeps the view where it was, above and behind.
+        target.Transform.Rotation = MathX.Euler(0f, 90f, 180f);
+        world.Step(1f / 60f);
+        Assert.True(Vector3.Distance(headed, follow.Transform.Position) < 0.01f, $"{follow.Transform.Position}");
+    }
 }
