@@ -45,6 +45,7 @@ public static class Program
             Uncapped = options.Uncapped,
             ShowStats = options.Stats,
             Multisampling = options.Multisampling,
+            Shadows = options.Shadows,
             VSync = options.VSync,
             FrameCap = options.FrameCap,
         };

@@ -1,22 +1,32 @@
 namespace Engine.Raylib.Renderer;
 
-/// <summary>GPU vertex buffers handed out once each per frame, so no buffer is rewritten while the GPU may still read it.</summary>
+/// <summary>GPU vertex buffers handed out once each per frame, from a different set each of the last few frames, so no
+/// buffer is rewritten while the GPU may still read it (a software driver would wait for the frame it is drawing).</summary>
 internal sealed class ChunkPool : IDisposable
 {
-    readonly List<GpuChunk> _chunks = new();
-    int _used;
+    const int Frames = 3;
+    readonly List<GpuChunk>[] _sets = [new(), new(), new()];
+    int _set, _used;
 
-    public void BeginFrame() => _used = 0;
+    public void BeginFrame()
+    {
+        _set = (_set + 1) % Frames;
+        _used = 0;
+    }
 
     public GpuChunk Next()
     {
-        if (_used == _chunks.Count) _chunks.Add(new GpuChunk());
-        return _chunks[_used++];
+        var chunks = _sets[_set];
+        if (_used == chunks.Count) chunks.Add(new GpuChunk());
+        return chunks[_used++];
     }
 
     public void Dispose()
     {
-        foreach (var c in _chunks) c.Dispose();
-        _chunks.Clear();
+        foreach (var set in _sets)
+        {
+            foreach (var c in set) c.Dispose();
+            set.Clear();
+        }
     }
 }

@@ -37,8 +37,10 @@ internal sealed unsafe class GeometryBatch
         Array.Resize(ref _uv, cap * 2);
     }
 
-    /// <summary>Adds a primitive's triangles placed by <paramref name="world"/>, with one colour and emission.</summary>
-    public void AddPrimitive(PrimitiveGeometry g, in Matrix4x4 world, in Matrix4x4 normalMatrix, Color color, Color emission)
+    /// <summary>Adds a primitive's triangles placed by <paramref name="world"/>, with one colour and emission; with
+    /// <paramref name="uvPerMetre"/> above 0, texture coordinates run over each face from the shape's centre, in
+    /// metres of the placed shape times that (so a scaled wall repeats its bricks instead of stretching them).</summary>
+    public void AddPrimitive(PrimitiveGeometry g, in Matrix4x4 world, in Matrix4x4 normalMatrix, Color color, Color emission, float uvPerMetre = 0f)
     {
         int n = g.Positions.Length;
         Reserve(n);
@@ -60,7 +62,20 @@ internal sealed unsafe class GeometryBatch
                 c4[i] = packed;
                 e4[i] = e;
             }
-            new Span<float>(uv, n * 2).Clear();
+            if (uvPerMetre > 0f)
+            {
+                var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(),
+                    new Vector3(world.M31, world.M32, world.M33).Length()) * uvPerMetre;
+                var t2 = (Vector2*)uv;
+                for (int i = 0; i < n; i++)
+                {
+                    var p = src[i] * scale;
+                    var axis = Vector3.Abs(srcN[i]);
+                    // Onto the plane across the normal's main axis: floors take x and z, walls their width and height.
+                    t2[i] = axis.Y >= axis.X && axis.Y >= axis.Z ? new Vector2(p.X, p.Z) : axis.X >= axis.Z ? new Vector2(p.Z, -p.Y) : new Vector2(p.X, -p.Y);
+                }
+            }
+            else new Span<float>(uv, n * 2).Clear();
         }
         Count += n;
     }

@@ -60,12 +60,14 @@ internal sealed unsafe class LitProgram : IDisposable
         Set(_shadowParams, new Vector3(depthTexture != 0 ? 1f : 0f, strength, bias));
     }
 
-    public void SetPointLights(ReadOnlySpan<Vector4> positionRange, ReadOnlySpan<Vector3> colors)
+    /// <summary>The lamps in use (<paramref name="count"/>) and every slot's position and 1 / range squared, and colour
+    /// (a slot out of use lights nothing).</summary>
+    public void SetPointLights(int count, ReadOnlySpan<Vector4> positionInvRange2, ReadOnlySpan<Vector3> colors)
     {
-        int n = Math.Min(positionRange.Length, LitShaderSource.MaxPointLights);
-        if (_pointCount >= 0) Rl.SetShaderValue(Shader, _pointCount, &n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        fixed (Vector4* p = positionRange)
+        int n = Math.Min(positionInvRange2.Length, LitShaderSource.MaxPointLights);
+        if (_pointCount >= 0) Rl.SetShaderValue(Shader, _pointCount, &count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector4* p = positionInvRange2)
             if (_pointPos >= 0) Rl.SetShaderValueV(Shader, _pointPos, p, ShaderUniformDataType.Vec4, n);
         fixed (Vector3* c = colors)
             if (_pointColor >= 0) Rl.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);

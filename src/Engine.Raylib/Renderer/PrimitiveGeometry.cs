@@ -28,13 +28,15 @@ internal sealed class PrimitiveGeometry
 
     public static PrimitiveGeometry Of(PrimitiveShape shape) => Shapes[(int)shape];
 
+    // Round shapes are kept coarse: every corner runs the lit shader on the game's thread under software rendering,
+    // and the figures are made of many of them.
     static PrimitiveGeometry[] Build()
     {
         var all = new PrimitiveGeometry[(int)PrimitiveShape.Custom + 1];
         all[(int)PrimitiveShape.Box] = Box();
-        all[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 14, 9);
-        all[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 2f, 16);
-        all[(int)PrimitiveShape.Capsule] = Capsule(0.5f, 2f, 16, 5);
+        all[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 12, 8);
+        all[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 2f, 12);
+        all[(int)PrimitiveShape.Capsule] = Capsule(0.5f, 2f, 12, 4);
         all[(int)PrimitiveShape.Plane] = Quad(new Vector3(-5f, 0f, -5f), new Vector3(10f, 0f, 0f), new Vector3(0f, 0f, 10f), Vector3.UnitY);
         all[(int)PrimitiveShape.Quad] = Quad(new Vector3(-0.5f, -0.5f, 0f), new Vector3(1f, 0f, 0f), new Vector3(0f, 1f, 0f), -Vector3.UnitZ);
         all[(int)PrimitiveShape.Custom] = new PrimitiveGeometry(new(), new());

@@ -25,12 +25,11 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly ChunkPool _pool = new();
     readonly List<GeometryBatch> _batches = new();
     readonly List<Camera> _cameras = new();
-    readonly List<RenderItem> _stillItems = new();
     readonly Dictionary<StaticCellKey, StaticCell> _cells = new();
     readonly List<StaticCell> _cellList = new();
     readonly List<Light> _pointLights = new();
     readonly GeometryBatch _cellScratch = new();
-    readonly ShadowMap _shadowMap;
+    ShadowMap? _shadowMap;
     int _frame, _cellsVersion;
     readonly List<RenderItem> _items = new();
     readonly List<ShadowItem> _shadows = new();
@@ -58,7 +57,6 @@ public sealed partial class RaylibRenderer : IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         _log = log;
         _programs = [new LitProgram(false, false, log), new LitProgram(true, false, log), new LitProgram(false, true, log), new LitProgram(true, true, log)];
-        _shadowMap = new ShadowMap(log);
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         (_font, _ownFont) = LoadWorldFont();
     }
@@ -72,6 +70,24 @@ public sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>Draws the sun's shadow map and the point lights (on by default; the render benchmark compares both).</summary>
     public bool ShadowsAndLights { get; set; } = true;
+
+    /// <summary>The sun's shadow map: off, low (a small map of the still geometry alone; figures and cars keep their
+    /// round shadows) or high (a larger map with what moves too).</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
+
+    /// <summary>The shadow map's side in texels at each quality.</summary>
+    public static int ShadowMapSize(ShadowQuality q) => q == ShadowQuality.High ? 1024 : 512;
+
+    /// <summary>The shadow map of the current quality, made (again) when the quality changes; null when off.</summary>
+    ShadowMap? CurrentShadowMap()
+    {
+        if (Shadows == ShadowQuality.Off) return null;
+        int size = ShadowMapSize(Shadows);
+        if (_shadowMap is { } m && m.Size == size) return m;
+        _shadowMap?.Dispose();
+        _shadowMap = new ShadowMap(size, _log);
+        return _shadowMap;
+    }
 
     /// <summary>How many frames a mesh renderer must stand still before its geometry is kept on the GPU.</summary>
     public const int StillFramesForCache = 30;
@@ -103,7 +119,6 @@ public sealed partial class RaylibRenderer : IDisposable
         _shadows.Clear();
         _lines.Clear();
         _texts.Clear();
-        _stillItems.Clear();
         _pointLights.Clear();
         foreach (var cell in _cellList) { cell.Items.Clear(); cell.Hash = 14695981039346656037UL; }
         _light = null;
@@ -152,6 +167,13 @@ public sealed partial class RaylibRenderer : IDisposable
 
     void AddMeshRenderer(MeshRenderer mr)
     {
+        // A renderer that stood still since its cell was built costs a few compares: nothing is worked out again.
+        if (mr.BackendState is StaticTrack { Cell: { Removed: false } stillCell } fast && fast.Unchanged(mr))
+        {
+            AddStillAgain(fast, stillCell);
+            if (mr.BlobShadow) AddBlob(mr, in fast.Item);
+            return;
+        }
         var world = mr.Transform.LocalToWorld;
         var mat = mr.SharedMaterial;
         var item = new RenderItem
@@ -163,8 +185,14 @@ public sealed partial class RaylibRenderer : IDisposable
             Emission = mat?.EmissionColor ?? Color.Black,
             Shader = mat?.Shader ?? Engine.Rendering.Shader.Standard,
             Texture = mat?.MainTexture,
+            UvPerMetre = mat is { MainTexture: not null, TextureTile: > 0f } ? 1f / mat.TextureTile : 0f,
             Transparent = mat?.IsTransparent ?? false,
         };
+        if (mr.Fade < 1f)
+        {
+            item.Color = item.Color with { A = item.Color.A * MathX.Clamp01(mr.Fade) };
+            item.Transparent = true;
+        }
         float radius;
         Vector3 localCenter = Vector3.Zero;
         if (mr.Shape == PrimitiveShape.Custom)
@@ -181,19 +209,23 @@ public sealed partial class RaylibRenderer : IDisposable
         else radius = PrimitiveGeometry.Of(mr.Shape).BoundRadius;
         item.Center = Vector3.Transform(localCenter, world);
         item.Radius = radius * MaxScale(world);
-        if (!item.Transparent && IsStill(mr, item.Mesh)) AddStill(in item, (StaticTrack)mr.BackendState!);
+        var track = (StaticTrack?)mr.BackendState;
+        if (!item.Transparent && IsStill(mr, item.Mesh)) AddStill(in item, track = (StaticTrack)mr.BackendState!, mr, mat);
         else
         {
+            if (track is not null) track.Cell = null;
             item.Normal = NormalMatrix(world);
             _items.Add(item);
         }
-        if (mr.BlobShadow)
-        {
-            float r = MathF.Max(0.2f, item.Radius * 0.8f);
-            float half = mr.Shape switch { PrimitiveShape.Cylinder or PrimitiveShape.Capsule => 1f, PrimitiveShape.Plane => 0f, _ => 0.5f };
-            float bottom = item.Center.Y - half * new Vector3(world.M21, world.M22, world.M23).Length();
-            _shadows.Add(new ShadowItem { Center = new Vector3(item.Center.X, bottom, item.Center.Z), RadiusX = r, RadiusZ = r, Rotation = Quaternion.Identity, Layer = item.Layer });
-        }
+        if (mr.BlobShadow) AddBlob(mr, in item);
+    }
+
+    void AddBlob(MeshRenderer mr, in RenderItem item)
+    {
+        float r = MathF.Max(0.2f, item.Radius * 0.8f);
+        float half = mr.Shape switch { PrimitiveShape.Cylinder or PrimitiveShape.Capsule => 1f, PrimitiveShape.Plane => 0f, _ => 0.5f };
+        float bottom = item.Center.Y - half * new Vector3(item.World.M21, item.World.M22, item.World.M23).Length();
+        _shadows.Add(new ShadowItem { Center = new Vector3(item.Center.X, bottom, item.Center.Z), RadiusX = r, RadiusZ = r, Rotation = Quaternion.Identity, Layer = item.Layer });
     }
 
     /// <summary>Whether the renderer's object and mesh have stood still long enough to be kept on the GPU.</summary>
@@ -214,11 +246,11 @@ public sealed partial class RaylibRenderer : IDisposable
 
     const float CellSize = 32f;
 
-    void AddStill(in RenderItem item, StaticTrack track)
+    void AddStill(in RenderItem item, StaticTrack track, MeshRenderer mr, Engine.Rendering.Material? mat)
     {
         uint tex = 0;
         bool textured = false;
-        if (item.Texture is { } t && item.Mesh is not null && RaylibTextures.TryGet(t, out var native))
+        if (item.Texture is { } t && (item.Mesh is not null || item.UvPerMetre > 0f) && RaylibTextures.TryGet(t, out var native))
         {
             tex = native.Id;
             textured = true;
@@ -232,24 +264,21 @@ public sealed partial class RaylibRenderer : IDisposable
             _cells.Add(key, cell);
             _cellList.Add(cell);
         }
-        cell.Items.Add(_stillItems.Count);
-        _stillItems.Add(item);
-        // What the cell's buffer was built from: which renderers, placed and coloured how.
-        ulong h = cell.Hash;
-        h = (h ^ (uint)track.Id) * 1099511628211UL;
-        h = (h ^ (uint)track.WorldVersion) * 1099511628211UL;
-        h = (h ^ (uint)track.MeshVersion) * 1099511628211UL;
-        h = (h ^ Pack(item.Color)) * 1099511628211UL;
-        h = (h ^ Pack(item.Emission)) * 1099511628211UL;
-        h = (h ^ (uint)item.Shape) * 1099511628211UL;
-        cell.Hash = h;
-        cell.SeenFrame = _frame;
+        track.Item = item;
+        track.Cell = cell;
+        track.Remember(mr, mat);
+        AddStillAgain(track, cell);
     }
 
-    static uint Pack(Color c)
+    void AddStillAgain(StaticTrack track, StaticCell cell)
     {
-        var (r, g, b, a) = c.ToBytes();
-        return (uint)(r | (g << 8) | (b << 16) | (a << 24));
+        cell.Items.Add(track);
+        // What the cell's buffer was built from: which renderers, in which of their states.
+        ulong h = cell.Hash;
+        h = (h ^ (uint)track.Id) * 1099511628211UL;
+        h = (h ^ (uint)track.Revision) * 1099511628211UL;
+        cell.Hash = h;
+        cell.SeenFrame = _frame;
     }
 
     /// <summary>Rebuilds the cells whose contents changed and lets go of the ones nothing stands in any more.</summary>
@@ -271,12 +300,12 @@ public sealed partial class RaylibRenderer : IDisposable
             _cellScratch.Count = 0;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            foreach (int k in cell.Items)
+            foreach (var track in cell.Items)
             {
-                ref readonly var it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stillItems)[k];
+                ref readonly var it = ref track.Item;
                 var normal = NormalMatrix(it.World);
                 if (it.Mesh is { } mesh) _cellScratch.AddMesh(mesh, it.World, normal, it.Color, it.Emission);
-                else _cellScratch.AddPrimitive(PrimitiveGeometry.Of(it.Shape), it.World, normal, it.Color, it.Emission);
+                else _cellScratch.AddPrimitive(PrimitiveGeometry.Of(it.Shape), it.World, normal, it.Color, it.Emission, it.UvPerMetre);
                 min = Vector3.Min(min, it.Center - new Vector3(it.Radius));
                 max = Vector3.Max(max, it.Center + new Vector3(it.Radius));
             }
@@ -387,7 +416,7 @@ public sealed partial class RaylibRenderer : IDisposable
         foreach (var cell in _cellList) cell.Dispose();
         _cellList.Clear();
         _cells.Clear();
-        _shadowMap.Dispose();
+        _shadowMap?.Dispose();
         _pool.Dispose();
         foreach (var p in _programs) p.Dispose();
         if (_ownFont) Rl.UnloadFont(_font);

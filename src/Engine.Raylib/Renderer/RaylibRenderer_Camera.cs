@@ -38,12 +38,12 @@ public sealed partial class RaylibRenderer
 
         // The sun's shadows and the lamps belong to the views of the world, not to flat maps.
         bool lit = ShadowsAndLights && !cam.Orthographic;
-        bool shadows = lit && _shadowMap.Valid && (_light.Alive()?.Shadows ?? true) && _settings.SunShadowStrength > 0f;
-        if (shadows) DrawShadowPass(cam, lightDir, camPos);
+        var map = lit && (_light.Alive()?.Shadows ?? true) && _settings.SunShadowStrength > 0f ? CurrentShadowMap() : null;
+        uint shadowTexture = map is { Valid: true } ? DrawShadowPass(map, cam, lightDir, camPos) : 0;
         foreach (var p in _programs)
         {
             p.SetScene(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B), camPos);
-            p.SetShadow(shadows ? _shadowMap.DepthTexture : 0, _shadowMap.ViewProjection, MathX.Clamp01(_settings.SunShadowStrength), 0.002f);
+            p.SetShadow(shadowTexture, map?.ViewProjection ?? Matrix4x4.Identity, MathX.Clamp01(_settings.SunShadowStrength), map is null ? 0f : 2f / map.Size);
             var fog = _settings.FogColor;
             p.SetMood(new Vector3(fog.R, fog.G, fog.B), _settings.FogStart, _settings.FogEnd, cam.Orthographic ? 0f : MathX.Clamp01(_settings.Vignette), new Vector4(vx, vy, vw, vh));
         }
@@ -59,7 +59,7 @@ public sealed partial class RaylibRenderer
         // Front faces wind clockwise in the game's left-handed space; GL calls those back faces.
         Rlgl.SetCullFace(RlCullFront);
 
-        DrawCells(cam, frustum, shadowPass: false);
+        DrawCells(cam, frustum, shadowPass: null);
         foreach (var b in _batches)
             if (!b.Transparent) DrawBatch(b);
 
@@ -84,16 +84,16 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>The still geometry this camera (or, in the shadow pass, the sun) can see.</summary>
-    unsafe void DrawCells(Camera cam, in Frustum frustum, bool shadowPass)
+    unsafe void DrawCells(Camera cam, in Frustum frustum, ShadowMap? shadowPass)
     {
         foreach (var cell in _cellList)
         {
             if (!cell.HasMesh || !cam.Sees(cell.Key.Layer) || !frustum.Intersects(cell.Center, cell.Radius)) continue;
             DrawCalls++;
             Vertices += cell.VertexCount;
-            if (shadowPass)
+            if (shadowPass is not null)
             {
-                if (!cell.Key.Unlit) Rl.DrawMesh(cell.Mesh, _shadowMap.Material, Matrix4x4.Identity);
+                if (!cell.Key.Unlit) Rl.DrawMesh(cell.Mesh, shadowPass.Material, Matrix4x4.Identity);
                 continue;
             }
             var k = cell.Key;
@@ -105,48 +105,69 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    /// <summary>Fills the shadow map with the depth of everything solid, seen from the sun over the ground the camera looks at.</summary>
-    void DrawShadowPass(Camera cam, Vector3 lightDir, Vector3 camPos)
+    /// <summary>Fills the shadow map with the depth of everything solid, seen from the sun over the ground the camera looks at;
+    /// returns the depth texture to sample. The still geometry's depth is kept from frame to frame; what moves is added
+    /// to a copy of it at high quality only, and only when something solid moves in view.</summary>
+    uint DrawShadowPass(ShadowMap map, Camera cam, Vector3 lightDir, Vector3 camPos)
     {
         // Centre the square on where the view's axis meets the ground, sized to what the view takes in.
         var fwd = cam.Transform.Forward;
         float t = fwd.Y < -0.05f ? Math.Clamp(-camPos.Y / fwd.Y, 2f, 80f) : 20f;
         var focus = camPos + fwd * t;
         float half = Math.Clamp(t * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f) * 1.9f, 8f, 60f);
-        _shadowMap.Aim(lightDir, focus, half);
-        var lightFrustum = new Frustum(_shadowMap.ViewProjection);
+        map.Aim(lightDir, focus, half);
+        var lightFrustum = new Frustum(map.ViewProjection);
 
         int savedFbo = (int)Rlgl.GetActiveFramebuffer();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_shadowMap.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_shadowMap.View));
-        Rlgl.Viewport(0, 0, ShadowMap.Size, ShadowMap.Size);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(map.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(map.View));
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        if (!GlDirect.CanCopyDepth || _shadowMap.StillDepthStale(lightDir, _cellsVersion, cam.CullingMask))
+        if (map.StillDepthStale(lightDir, _cellsVersion, cam.CullingMask))
         {
-            Rlgl.EnableFramebuffer(_shadowMap.StillFramebuffer);
+            Rlgl.EnableFramebuffer(map.StillFramebuffer);
             Rlgl.ClearScreenBuffers();
-            DrawCells(cam, lightFrustum, shadowPass: true);
+            DrawCells(cam, lightFrustum, shadowPass: map);
             Rlgl.DrawRenderBatchActive();
         }
-        // Start from the still depth and add what moves.
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _shadowMap.StillFramebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, _shadowMap.Framebuffer);
-        GlDirect.CopyDepth(ShadowMap.Size);
-        Rlgl.EnableFramebuffer(_shadowMap.Framebuffer);
-        foreach (var b in _batches)
-            if (!b.Transparent && !b.Unlit && b.Count > 0)
+        uint texture = map.StillDepthTexture;
+        bool moving = false;
+        if (Shadows == ShadowQuality.High)
+            foreach (var b in _batches)
+                moving |= !b.Transparent && !b.Unlit && b.Count > 0;
+        if (moving)
+        {
+            if (GlDirect.CanCopyDepth)
             {
-                DrawCalls += (b.Count + GpuChunk.Capacity - 1) / GpuChunk.Capacity;
-                b.DrawDepth(_pool, _shadowMap.Material);
+                // Start from the still depth and add what moves.
+                Rlgl.BindFramebuffer(GlReadFramebuffer, map.StillFramebuffer);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, map.Framebuffer);
+                GlDirect.CopyDepth(map.Size);
+                Rlgl.EnableFramebuffer(map.Framebuffer);
+                texture = map.DepthTexture;
             }
-        Rlgl.DrawRenderBatchActive();
+            else
+            {
+                // No copy: what moves goes into the still depth, which is then drawn afresh next frame.
+                Rlgl.EnableFramebuffer(map.StillFramebuffer);
+                map.Invalidate();
+            }
+            foreach (var b in _batches)
+                if (!b.Transparent && !b.Unlit && b.Count > 0)
+                {
+                    DrawCalls += (b.Count + GpuChunk.Capacity - 1) / GpuChunk.Capacity;
+                    b.DrawDepth(_pool, map.Material);
+                }
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.ColorMask(true, true, true, true);
         // The view's clear draws its sky with the depth test off, as every view starts.
         Rlgl.DisableDepthTest();
         if (savedFbo != 0) Rlgl.EnableFramebuffer((uint)savedFbo);
         else Rlgl.DisableFramebuffer();
+        return texture;
     }
 
     readonly Vector4[] _pointPos = new Vector4[LitShaderSource.MaxPointLights];
@@ -177,13 +198,15 @@ public sealed partial class RaylibRenderer
                     slot = worst;
                 }
                 var c = l.Color * l.Intensity;
-                _pointPos[slot] = new Vector4(p, l.Range);
+                _pointPos[slot] = new Vector4(p, 1f / (l.Range * l.Range));
                 _pointColor[slot] = new Vector3(c.R, c.G, c.B);
                 _pointScore[slot] = score;
             }
         }
         _lampsOn = n > 0;
-        foreach (var p in _programs) p.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
+        // The shader may run all four slots: the unused ones light nothing.
+        for (int i = n; i < _pointPos.Length; i++) { _pointPos[i] = new Vector4(0f, -1e6f, 0f, 1f); _pointColor[i] = Vector3.Zero; }
+        foreach (var p in _programs) p.SetPointLights(n, _pointPos, _pointColor);
     }
 
     void DrawBatch(GeometryBatch b)
@@ -198,7 +221,7 @@ public sealed partial class RaylibRenderer
     {
         uint tex = 0;
         bool textured = false;
-        if (item.Texture is { } t && item.Mesh is not null && RaylibTextures.TryGet(t, out var native))
+        if (item.Texture is { } t && (item.Mesh is not null || item.UvPerMetre > 0f) && RaylibTextures.TryGet(t, out var native))
         {
             tex = native.Id;
             textured = true;
@@ -210,7 +233,7 @@ public sealed partial class RaylibRenderer
             WarnOnce("surface:" + shader.Name, $"Shader \"{shader.Name}\" is a screen effect, not a surface shader; drawing with \"Standard\"");
         var batch = BatchFor(tex, textured, item.Transparent, unlit, highlight);
         if (item.Mesh is { } mesh) batch.AddMesh(mesh, item.World, item.Normal, item.Color, item.Emission);
-        else batch.AddPrimitive(PrimitiveGeometry.Of(item.Shape), item.World, item.Normal, item.Color, item.Emission);
+        else batch.AddPrimitive(PrimitiveGeometry.Of(item.Shape), item.World, item.Normal, item.Color, item.Emission, textured ? item.UvPerMetre : 0f);
     }
 
     (Vector3 Dir, Vector3 Color) LightValues()

@@ -17,6 +17,8 @@ internal struct RenderItem
     public Color Emission;
     public Engine.Rendering.Shader Shader;
     public Texture? Texture;
+    /// <summary>Texture repeats per metre on a primitive shape (0: no texture coordinates).</summary>
+    public float UvPerMetre;
     public bool Transparent;
 }
 

@@ -11,7 +11,7 @@ namespace Engine.Raylib.Renderer;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    public readonly int Size;
     public const float Step = 4f;
     public readonly uint Framebuffer, DepthTexture;
 
@@ -29,8 +29,9 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 Projection { get; private set; }
     public float HalfSize { get; private set; }
 
-    public unsafe ShadowMap(Engine.Data.Log log)
+    public unsafe ShadowMap(int size, Engine.Data.Log log)
     {
+        Size = size;
         Shader = Rl.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         bool shaderOk = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         Material = Rl.LoadMaterialDefault();
@@ -47,11 +48,14 @@ internal sealed class ShadowMap : IDisposable
         if (StillFramebuffer != 0 && StillDepthTexture != 0)
         {
             Rlgl.FramebufferAttach(StillFramebuffer, StillDepthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Valid &= Rlgl.FramebufferComplete(StillFramebuffer);
+            Valid &= Rlgl.FramebufferComplete(StillFramebuffer) && GlDirect.MakeShadowCompare(StillDepthTexture);
         }
         else Valid = false;
         if (!Valid) log.Warning("Shadow maps are not available on this system; drawing soft round shadows only.");
     }
+
+    /// <summary>Forgets the still depth, so the next pass draws it again.</summary>
+    public void Invalidate() => _stillKey = default;
 
     /// <summary>Whether the still depth must be drawn again for this square, still geometry (its version) and camera layers.</summary>
     public bool StillDepthStale(Vector3 lightDir, int stillVersion, int cullingMask)

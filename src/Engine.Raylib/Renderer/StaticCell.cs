@@ -1,5 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
+using Engine.Rendering;
+using Mesh = Raylib_cs.Mesh;
 using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Renderer;
@@ -12,7 +13,7 @@ namespace Engine.Raylib.Renderer;
 internal sealed class StaticCell : IDisposable
 {
     public readonly StaticCellKey Key;
-    public readonly List<int> Items = new();
+    public readonly List<StaticTrack> Items = new();
     public ulong Hash, BuiltHash;
     public int BuiltCount = -1;
     public int SeenFrame;
@@ -41,16 +42,55 @@ internal sealed class StaticCell : IDisposable
         VertexCount = 0;
     }
 
-    public void Dispose() => Release();
+    /// <summary>Let go of: nothing stands in it any more.</summary>
+    public bool Removed { get; private set; }
+
+    public void Dispose()
+    {
+        Removed = true;
+        Release();
+    }
 }
 
 /// <summary>Which cell a still item belongs to.</summary>
 internal readonly record struct StaticCellKey(int Layer, uint Texture, bool Textured, bool Unlit, bool Highlight, int X, int Z);
 
-/// <summary>The renderer's memory of one mesh renderer between frames.</summary>
+/// <summary>The renderer's memory of one mesh renderer between frames: how long it has stood still, and once it
+/// is kept in a cell, what it was drawn as there, so that while nothing changes it is not worked out again.</summary>
 internal sealed class StaticTrack
 {
     static int s_next;
     public readonly int Id = Interlocked.Increment(ref s_next);
     public int WorldVersion = -1, MeshVersion = -1, StillFrames;
+
+    /// <summary>The cell it stands in, or null while it moves (or is drawn otherwise).</summary>
+    public StaticCell? Cell;
+    public RenderItem Item;
+    /// <summary>Changes each time <see cref="Item"/> is worked out again, so its cell is rebuilt.</summary>
+    public int Revision;
+    Engine.Rendering.Material? _material;
+    Engine.Rendering.Mesh? _mesh;
+    int _materialVersion, _layer;
+    PrimitiveShape _shape;
+
+    public void Remember(MeshRenderer mr, Engine.Rendering.Material? material)
+    {
+        Revision++;
+        _material = material;
+        _materialVersion = material?.Version ?? 0;
+        _mesh = Item.Mesh;
+        _layer = mr.Object.Layer;
+        _shape = mr.Shape;
+    }
+
+    /// <summary>Whether <paramref name="mr"/> is as it was when its cell took it: not moved, same shape, mesh, material and layer.</summary>
+    public bool Unchanged(MeshRenderer mr)
+    {
+        if (mr.Transform.WorldVersion != WorldVersion || mr.Fade < 1f || mr.Shape != _shape || mr.Object.Layer != _layer) return false;
+        var mat = mr.SharedMaterial;
+        if (!ReferenceEquals(mat, _material) || (mat?.Version ?? 0) != _materialVersion) return false;
+        if (_shape != PrimitiveShape.Custom) return true;
+        var mesh = mr.GetComponent<MeshFilter>()?.Mesh;
+        return ReferenceEquals(mesh, _mesh) && (mesh?.Version ?? 0) == MeshVersion;
+    }
 }

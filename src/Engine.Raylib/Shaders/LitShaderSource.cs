@@ -17,8 +17,6 @@ internal static class LitShaderSource
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -39,14 +37,15 @@ internal static class LitShaderSource
         out vec4 fragShadow; // shadow map position, fog amount
         void main()
         {
-            vec3 n = mat3(matNormal) * vertexNormal;
+            // Every lit draw is in world space already (the batches and cells are built so): no model matrix.
+            vec3 n = vertexNormal;
             float len2 = dot(n, n);
             n = len2 > 1e-10 ? n * inversesqrt(len2) : vec3(0.0, 1.0, 0.0);
             float ndl = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             // Normals of zero length (lines, flat marks) and unlit materials take their colour as it is.
             float plain = max(unlit, step(len2, 1e-10));
-            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 worldPos = vertexPosition;
             vec4 albedo = vertexColor * colDiffuse;
             vec3 glow = emission + vertexTangent.rgb * vertexEmission;
             vec3 amb = mix(ambient * (0.7 + 0.45 * sky), vec3(1.0), plain);
@@ -86,7 +85,7 @@ internal static class LitShaderSource
         uniform sampler2DShadow shadowMap;
         uniform vec3 shadowParams; // on, strength, depth bias
         uniform int pointCount;
-        uniform vec4 pointPos[4];   // position, range
+        uniform vec4 pointPos[4];   // position, 1 / range squared
         uniform vec3 pointColor[4];
         uniform vec3 fogColor;
         uniform vec4 screenParams;  // viewport x, y, w, h in pixels
@@ -110,8 +109,7 @@ internal static class LitShaderSource
                 {
                     vec3 toL = pointPos[i].xyz - fragWorld;
                     float d2 = dot(toL, toL);
-                    float r2 = pointPos[i].w * pointPos[i].w;
-                    float fall = max(1.0 - d2 / r2, 0.0);
+                    float fall = max(1.0 - d2 * pointPos[i].w, 0.0);
                     lamp += pointColor[i] * (fall * fall * max(dot(fragNormal, toL * inversesqrt(d2 + 1e-4)), 0.0));
                 }
                 color += fragColor.rgb * lamp;

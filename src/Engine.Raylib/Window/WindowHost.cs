@@ -86,7 +86,7 @@ public static unsafe class WindowHost
             // The window is made with 4x or none; other counts draw through a framebuffer of their own.
             if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
 
-            renderer = new RaylibRenderer(world.Log);
+            renderer = new RaylibRenderer(world.Log) { Shadows = options.Shadows };
             world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
             UI.RaylibUi.Load(world);
             input = new RaylibInputSource();

@@ -30,6 +30,9 @@ public sealed class WindowOptions
     /// so tests turn it off. Any other count is taken as the nearest of those.</summary>
     public int Multisampling { get; init; } = 4;
 
+    /// <summary>The sun's shadow map: off, low (a small map, casters near the view) or high.</summary>
+    public Renderer.ShadowQuality Shadows { get; init; } = Renderer.ShadowQuality.High;
+
     /// <summary>Frames per second to aim for: 0 for the monitor's rate (60 when unknown), negative for no limit.</summary>
     public int TargetFps { get; init; }
 

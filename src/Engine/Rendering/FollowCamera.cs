@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Engine.Rendering;
 
@@ -17,6 +18,9 @@ public sealed class FollowCamera : Component
     public Vector3 Offset = new(0f, 10f, -7f);
     public bool OffsetInTargetSpace;
 
+    /// <summary>A <see cref="FixedPositionTarget"/> kept on a moving object follows that object's heading but not its tilt.</summary>
+    public bool KeepUpright = true;
+
     /// <summary>How quickly the camera catches up, per second; 0 snaps to the place each frame.</summary>
     public float Smoothing = 6f;
 
@@ -25,8 +29,23 @@ public sealed class FollowCamera : Component
     /// <summary>The point looked at, relative to the target's position (a figure's chest rather than its feet).</summary>
     public Vector3 LookOffset = new(0f, 1f, 0f);
 
+    /// <summary>Seconds of the target's movement the view leads by, so more of where it is going shows; 0 for none.</summary>
+    public float LookAhead = 0.4f;
+
+    /// <summary>The most the view leads by, in units.</summary>
+    public float MaxLookAhead = 3f;
+
+    /// <summary>How quickly the lead follows a change of direction, per second.</summary>
+    public float LookAheadSmoothing = 3f;
+
+    /// <summary>Walls and other still things between the camera and the target are drawn see-through, down to this (1: never).</summary>
+    public float BlockerFade = 0.25f;
+
     /// <summary>Moves straight to the place on the next frame (after a cut or a teleport).</summary>
     public void Snap() => _snap = true;
+
+    /// <summary>The lead the view has now (horizontal), in units.</summary>
+    public Vector3 Lead => _lead;
 
     /// <summary>How quickly a shake dies away, per second.</summary>
     public float ShakeDamping = 6f;
@@ -52,12 +71,15 @@ public sealed class FollowCamera : Component
         if (Target.Alive() is not { } target) return;
         Transform.Position -= _lastJolt; // last frame's jolt is not part of where the camera is
         _lastJolt = Vector3.Zero;
-        var goal = DesiredPosition(target);
         float dt = Time.DeltaTime;
+        UpdateLead(target, dt);
+        var goal = DesiredPosition(target) + _lead;
         if (_snap || Smoothing <= 0f) Transform.Position = goal;
         else Transform.Position = Vector3.Lerp(Transform.Position, goal, 1f - MathF.Exp(-Smoothing * dt));
         _snap = false;
-        if (LookAtTarget) Transform.LookAt(target.Transform.Position + LookOffset);
+        var look = target.Transform.Position + LookOffset + _lead;
+        if (LookAtTarget) Transform.LookAt(look);
+        FadeBlockers(target, dt);
         if (_shake > 0.001f)
         {
             // The jolt moves the view without moving the place the camera heads for, so it leaves no drift.
@@ -70,6 +92,75 @@ public sealed class FollowCamera : Component
     }
 
     Vector3 _lastJolt;
+    Vector3 _lead, _lastTargetPos;
+    SceneObject? _lastTarget;
+
+    /// <summary>Leads the view along the target's movement on the ground (not for the car's chase view, which sits behind it).</summary>
+    void UpdateLead(SceneObject target, float dt)
+    {
+        var pos = target.Transform.Position;
+        bool fresh = _snap || !ReferenceEquals(target, _lastTarget) || dt <= 0f;
+        var velocity = fresh ? Vector3.Zero : (pos - _lastTargetPos) / dt;
+        _lastTargetPos = pos;
+        _lastTarget = target;
+        if (fresh) { _lead = Vector3.Zero; return; }
+        if (LookAhead <= 0f || FixedPositionTarget.Alive() is not null) { _lead = Vector3.Zero; return; }
+        var want = new Vector3(velocity.X, 0f, velocity.Z) * LookAhead;
+        // A jump of many units in a frame is a teleport, not a run: no lead for it.
+        if (want.Length() > MaxLookAhead * 4f) want = Vector3.Zero;
+        else if (want.Length() > MaxLookAhead) want = Vector3.Normalize(want) * MaxLookAhead;
+        _lead = Vector3.Lerp(_lead, want, 1f - MathF.Exp(-LookAheadSmoothing * dt));
+    }
+
+    readonly List<RaycastHit> _hits = new();
+    readonly List<MeshRenderer> _blockers = new(), _found = new();
+
+    /// <summary>Fades out the still things the line from the camera to the target passes through, and brings back those it no longer does.</summary>
+    void FadeBlockers(SceneObject target, float dt)
+    {
+        float step = dt * 4f;
+        _found.Clear();
+        if (BlockerFade < 1f && Object.World is { } world)
+        {
+            var eye = Transform.Position;
+            var chest = target.Transform.Position + LookOffset;
+            var toEye = eye - chest;
+            float dist = toEye.Length();
+            if (dist > 0.5f)
+            {
+                PhysicsWorld.Of(world).RaycastAll(new Ray(chest, toEye / dist), _hits, dist - 0.2f);
+                foreach (var hit in _hits)
+                {
+                    if (hit.Rigidbody is not null || Within(hit.Object, target)) continue;
+                    int before = _found.Count;
+                    hit.Object.GetComponentsInChildren(_found);
+                    for (int i = _found.Count - 1; i >= before; i--)
+                        if (_blockers.Contains(_found[i]) is false) _blockers.Add(_found[i]);
+                }
+            }
+        }
+        for (int i = _blockers.Count - 1; i >= 0; i--)
+        {
+            var r = _blockers[i];
+            if (!r.IsAlive) { _blockers.RemoveAt(i); continue; }
+            bool blocking = _found.Contains(r);
+            r.Fade = blocking ? MathF.Max(BlockerFade, r.Fade - step) : MathF.Min(1f, r.Fade + step);
+            if (!blocking && r.Fade >= 1f) _blockers.RemoveAt(i);
+        }
+    }
+
+    static bool Within(SceneObject? o, SceneObject root)
+    {
+        for (; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, root)) return true;
+        return false;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        foreach (var r in _blockers) if (r.IsAlive) r.Fade = 1f;
+        _blockers.Clear();
+    }
 
     // A small fixed generator: the same shake on every run, so traces and hashes stay repeatable.
     float Jitter()
@@ -81,7 +172,16 @@ public sealed class FollowCamera : Component
     /// <summary>Where the camera wants to be this frame.</summary>
     public Vector3 DesiredPosition(SceneObject target)
     {
-        if (FixedPositionTarget.Alive() is { } fixedTarget) return fixedTarget.Transform.Position;
+        if (FixedPositionTarget.Alive() is { } fixedTarget)
+        {
+            // A point kept on a car: behind it by the car's heading only, so a car that pitches, rolls or
+            // lands on its roof keeps the view above it.
+            if (!KeepUpright || fixedTarget.Parent is not { } carrier) return fixedTarget.Transform.Position;
+            var fwd = carrier.Transform.Forward;
+            float yaw = MathF.Atan2(fwd.X, fwd.Z);
+            var local = fixedTarget.Transform.LocalPosition * carrier.Transform.LossyScale;
+            return carrier.Transform.Position + Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        }
         var offset = OffsetInTargetSpace ? target.Transform.TransformDirection(Offset) : Offset;
         return target.Transform.Position + offset;
     }

@@ -29,6 +29,7 @@ public sealed class Material
         _shader = source._shader;
         _color = source._color;
         _emission = source._emission;
+        _tile = source._tile;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
@@ -72,6 +73,15 @@ public sealed class Material
         get => GetTexture("_MainTex");
         set => SetTexture("_MainTex", value);
     }
+
+    /// <summary>Metres of surface one repeat of <see cref="MainTexture"/> covers on a primitive shape (mapped from
+    /// the shape's centre along its faces); 0 keeps a mesh's own texture coordinates.</summary>
+    public float TextureTile
+    {
+        get => _tile;
+        set { _tile = value >= 0f && float.IsFinite(value) ? value : 0f; Version++; }
+    }
+    float _tile = 2f;
 
     /// <summary>Drawn with alpha blending: a transparent shader, or a colour whose alpha is below 1.</summary>
     public bool IsTransparent => ReferenceEquals(_shader, Shader.Transparent) || _color.A < 0.999f;

@@ -37,4 +37,7 @@ public abstract class Renderer : Component
 
     /// <summary>Drawn at all (beside the component's enabled flag and the object's active flag).</summary>
     public bool Visible = true;
+
+    /// <summary>How solid it is drawn, 0 to 1: below 1 it is see-through (a wall faded out between the camera and the player).</summary>
+    public float Fade = 1f;
 }

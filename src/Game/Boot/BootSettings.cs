@@ -29,6 +29,7 @@ public sealed record BootSettings
     public bool Uncapped { get; init; }
     /// <summary>Window quality for this run instead of the preferences'; null keeps the preference.</summary>
     public Multisampling? Multisampling { get; init; }
+    public Engine.Raylib.Renderer.ShadowQuality? Shadows { get; init; }
     public bool? VSync { get; init; }
     public int? FrameCap { get; init; }
 
@@ -38,6 +39,7 @@ public sealed record BootSettings
         var q = fromPreferences with
         {
             Multisampling = Multisampling ?? fromPreferences.Multisampling,
+            Shadows = Shadows ?? fromPreferences.Shadows,
             VSync = VSync ?? fromPreferences.VSync,
             FrameCap = FrameCap ?? fromPreferences.FrameCap,
         };

@@ -1,12 +1,13 @@
 using System.Globalization;
 using Engine.Data;
+using Engine.Raylib.Renderer;
 
 namespace RookPell.Boot;
 
 /// <summary>
-/// How the window trades looks for speed: multisampling, vsync and the frame cap. Kept in the
-/// preferences store under "Window.Multisampling" (0, 2 or 4), "Window.VSync" (0 or 1) and
-/// "Window.FrameCap" (frames per second from <see cref="MinCap"/> to <see cref="MaxCap"/>, 0 for the
+/// How the window trades looks for speed: multisampling, the sun's shadows, vsync and the frame cap. Kept in the
+/// preferences store under "Window.Multisampling" (0, 2 or 4), "Window.Shadows" (0 off, 1 low, 2 high),
+/// "Window.VSync" (0 or 1) and "Window.FrameCap" (frames per second from <see cref="MinCap"/> to <see cref="MaxCap"/>, 0 for the
 /// monitor's rate, -1 for none). The command line changes them for one run; a settings screen reads and
 /// saves them here.
 /// </summary>
@@ -15,6 +16,7 @@ public sealed record WindowQuality
     public const string MultisamplingKey = "Window.Multisampling";
     public const string VSyncKey = "Window.VSync";
     public const string FrameCapKey = "Window.FrameCap";
+    public const string ShadowsKey = "Window.Shadows";
 
     /// <summary><see cref="FrameCap"/>: as many frames as the monitor shows.</summary>
     public const int MonitorRate = 0;
@@ -24,6 +26,9 @@ public sealed record WindowQuality
 
     public Multisampling Multisampling { get; init; } = Multisampling.X4;
     public bool VSync { get; init; } = true;
+
+    /// <summary>The sun's shadow map: off (round shadows under figures only), low (a small map, casters near the view) or high.</summary>
+    public ShadowQuality Shadows { get; init; } = ShadowQuality.High;
 
     /// <summary>Frames per second at most, or <see cref="MonitorRate"/>, or <see cref="NoCap"/>.</summary>
     public int FrameCap { get; init; } = MonitorRate;
@@ -40,6 +45,11 @@ public sealed record WindowQuality
         {
             if (Enum.IsDefined((Multisampling)samples)) q = q with { Multisampling = (Multisampling)samples };
             else Bad(prefs, MultisamplingKey, samples.ToString(CultureInfo.InvariantCulture), "0, 2 or 4", log);
+        }
+        if (Read(prefs, ShadowsKey, log, ShadowsExpected) is { } shadows)
+        {
+            if (Enum.IsDefined((ShadowQuality)shadows)) q = q with { Shadows = (ShadowQuality)shadows };
+            else Bad(prefs, ShadowsKey, shadows.ToString(CultureInfo.InvariantCulture), ShadowsExpected, log);
         }
         if (Read(prefs, VSyncKey, log, "0 or 1") is { } vsync)
         {
@@ -58,6 +68,7 @@ public sealed record WindowQuality
     public void Save(Preferences prefs)
     {
         prefs.SetInt(MultisamplingKey, (int)Multisampling);
+        prefs.SetInt(ShadowsKey, (int)Shadows);
         prefs.SetInt(VSyncKey, VSync ? 1 : 0);
         prefs.SetInt(FrameCapKey, FrameCap);
     }
@@ -77,6 +88,19 @@ public sealed record WindowQuality
         return Enum.IsDefined(value);
     }
 
+    /// <summary>"off", "low" or "high" (also "0", "1", "2").</summary>
+    public static bool TryParseShadows(string text, out ShadowQuality value)
+    {
+        value = text.ToLowerInvariant() switch
+        {
+            "off" or "0" => ShadowQuality.Off,
+            "low" or "1" => ShadowQuality.Low,
+            "high" or "2" => ShadowQuality.High,
+            _ => (ShadowQuality)(-1),
+        };
+        return Enum.IsDefined(value);
+    }
+
     /// <summary>A number of frames per second, "monitor" or "off".</summary>
     public static bool TryParseFrameCap(string text, out int cap)
     {
@@ -89,6 +113,7 @@ public sealed record WindowQuality
         return cap != int.MinValue;
     }
 
+    const string ShadowsExpected = "0 (off), 1 (low) or 2 (high)";
     const string CapExpected = "a number of frames per second from 10 to 1000, 0 for the monitor's rate or -1 for none";
 
     static int? Read(Preferences prefs, string key, Log? log, string expected)

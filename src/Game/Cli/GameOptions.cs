@@ -41,6 +41,7 @@ public sealed class GameOptions
     public bool Uncapped { get; private set; }
     /// <summary>These override the preferences' window quality for this run; null keeps them.</summary>
     public Multisampling? Multisampling { get; private set; }
+    public Engine.Raylib.Renderer.ShadowQuality? Shadows { get; private set; }
     public bool? VSync { get; private set; }
     public int? FrameCap { get; private set; }
 
@@ -72,6 +73,7 @@ public sealed class GameOptions
           --stats                show the frame-time overlay (F3) from the start
           --uncapped             vsync and the frame cap off, to measure what frames cost
           --msaa off|2x|4x       multisampling for this run (the preference "Window.Multisampling" otherwise)
+          --shadows off|low|high  the sun's shadow map for this run (the preference "Window.Shadows" otherwise)
           --vsync on|off         wait for the monitor's refresh (the preference "Window.VSync" otherwise)
           --frame-cap N|monitor|off  frames per second at most (the preference "Window.FrameCap" otherwise)
           -h, --help             show this help and exit
@@ -107,6 +109,7 @@ public sealed class GameOptions
         ["--uncapped"] = Kind.Flag,
         ["--stats"] = Kind.Flag,
         ["--msaa"] = Kind.Choice,
+        ["--shadows"] = Kind.Choice,
         ["--vsync"] = Kind.Choice,
         ["--frame-cap"] = Kind.Choice,
     };
@@ -177,6 +180,10 @@ public sealed class GameOptions
                             if (!WindowQuality.TryParseMultisampling(value, out var samples)) return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
                             o.Multisampling = samples;
                             break;
+                        case "--shadows":
+                            if (!WindowQuality.TryParseShadows(value, out var shadows)) return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
+                            o.Shadows = shadows;
+                            break;
                         case "--vsync":
                             if (value is not ("on" or "off")) return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
                             o.VSync = value == "on";
@@ -241,6 +248,7 @@ public sealed class GameOptions
         Kind.Choice => name switch
         {
             "--msaa" => "off, 2x or 4x",
+            "--shadows" => "off, low or high",
             "--vsync" => "on or off",
             _ => $"a number of frames per second from {WindowQuality.MinCap} to {WindowQuality.MaxCap}, monitor or off",
         },

@@ -16,7 +16,7 @@ public sealed class WindowQualityTests
     public void Saved_values_read_back_the_same()
     {
         var prefs = new Preferences();
-        var q = new WindowQuality { Multisampling = Multisampling.X2, VSync = false, FrameCap = 144 };
+        var q = new WindowQuality { Multisampling = Multisampling.X2, Shadows = Engine.Raylib.Renderer.ShadowQuality.Low, VSync = false, FrameCap = 144 };
         q.Save(prefs);
         Assert.Equal(q, WindowQuality.FromPreferences(prefs));
         Assert.Equal(2, prefs.GetInt(WindowQuality.MultisamplingKey));
@@ -26,6 +26,7 @@ public sealed class WindowQualityTests
     [Theory]
     [InlineData(WindowQuality.MultisamplingKey, 3, "3 is not 0, 2 or 4")]
     [InlineData(WindowQuality.VSyncKey, 2, "2 is not 0 or 1")]
+    [InlineData(WindowQuality.ShadowsKey, 3, "3 is not 0 (off), 1 (low) or 2 (high)")]
     [InlineData(WindowQuality.FrameCapKey, 5, "5 is not a number of frames per second")]
     [InlineData(WindowQuality.FrameCapKey, -2, "-2 is not a number of frames per second")]
     public void A_bad_value_keeps_the_default_and_says_which_key(string key, int value, string message)
@@ -44,6 +45,7 @@ public sealed class WindowQualityTests
         Assert.Equal(key == WindowQuality.MultisamplingKey ? defaults.Multisampling : Multisampling.X4, q.Multisampling);
         Assert.Equal(key == WindowQuality.VSyncKey ? defaults.VSync : false, q.VSync);
         Assert.Equal(key == WindowQuality.FrameCapKey ? defaults.FrameCap : 30, q.FrameCap);
+        Assert.Equal(defaults.Shadows, q.Shadows);
         var warning = Assert.Single(lines.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains($"\"{key}\"", warning.Message);
         Assert.Contains(message, warning.Message);

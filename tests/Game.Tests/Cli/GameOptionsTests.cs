@@ -54,11 +54,12 @@ public sealed class GameOptionsTests
     [InlineData("--frame-times f.txt --uncapped --stats --audio-out mix.wav", null, null, -1, true)]
     [InlineData("--msaa off --vsync off --frame-cap 144", Multisampling.Off, false, 144, false)]
     [InlineData("--msaa=2x --vsync on --frame-cap monitor", Multisampling.X2, true, 0, false)]
-    [InlineData("--msaa 4 --frame-cap off", Multisampling.X4, null, -1, false)]
+    [InlineData("--msaa 4 --frame-cap off --shadows low", Multisampling.X4, null, -1, false)]
     public void Measuring_and_window_quality(string line, Multisampling? msaa, bool? vsync, int? cap, bool uncapped)
     {
         var o = Ok(line);
         Assert.Equal(msaa, o.Multisampling);
+        Assert.Equal(line.Contains("--shadows low") ? Engine.Raylib.Renderer.ShadowQuality.Low : null, o.Shadows);
         Assert.Equal(vsync, o.VSync);
         Assert.Equal(uncapped, o.Uncapped);
         if (uncapped)
@@ -135,6 +136,7 @@ public sealed class GameOptionsTests
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--validate=", "--validate= needs a path after the '=' (or leave out '=' to check everything)")]
     [InlineData("--msaa 8x", "--msaa: '8x' is not off, 2x or 4x")]
+    [InlineData("--shadows soft", "--shadows: 'soft' is not off, low or high")]
     [InlineData("--vsync yes", "--vsync: 'yes' is not on or off")]
     [InlineData("--frame-cap 5", "--frame-cap: '5' is not a number of frames per second from 10 to 1000, monitor or off")]
     [InlineData("--frame-cap", "--frame-cap needs a value (a number of frames per second from 10 to 1000, monitor or off)")]
@@ -166,7 +168,7 @@ public sealed class GameOptionsTests
         Assert.StartsWith("Usage: ", help);
         foreach (var option in new[] { "--headless", "--scene", "--seconds", "--input", "--trace", "--data-dir", "--seed",
                      "--hash-every", "--validate", "--screenshot", "--fullscreen", "--width", "--height", "--help", "-h",
-                     "--frame-times", "--uncapped", "--stats", "--msaa", "--vsync", "--frame-cap" })
+                     "--frame-times", "--uncapped", "--stats", "--msaa", "--shadows", "--vsync", "--frame-cap" })
             Assert.Contains(option, help);
         Assert.Contains("0  ok", help);
         Assert.Contains("1  a scene failed to load or validate", help);

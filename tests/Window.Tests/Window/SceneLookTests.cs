@@ -29,6 +29,8 @@ public sealed class SceneLookTests : IDisposable
     // throws its shadow to its left (the sun is in the south-east).
     [InlineData("Level_1", "0.5 key tap Return|3.0 key tap Return", 5.0f, "/Brothers/Rook", 0.8f, -0.5f, -0.2f, 1.8f)]
     [InlineData("Sandbox_Driving", "1.5 key tap Return", 3.5f, "/Car_Red", -1.2f, -0.8f, 1.8f, -0.8f)]
+    // In the fight's yard the sun is in the south-east, so Rook's shadow falls to his north-west.
+    [InlineData("Sandbox_Combat", "1.5 key tap Return", 3.5f, "/Brothers/Rook", -0.75f, 0.8f, 1.2f, -0.3f)]
     public void A_fixed_frame_of_the_scene_shows_shadows_colours_and_its_map_and_matches_its_golden(string scene, string start, float seconds, string standing, float shadeX, float shadeZ, float litX, float litZ)
     {
         var (png, boot) = Shoot(scene, start, seconds);
