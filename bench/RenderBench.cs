@@ -12,7 +12,8 @@ namespace Bench;
 /// <summary>
 /// 1,000 lit boxes at 1280 x 720 in one window: our renderer's frame (world step, gathering, batching,
 /// drawing, swap) beside a plain raylib loop that draws the same boxes with DrawCube, in the same run.
-/// Goal: ours at most 1.25 times the plain loop's frame time, and no allocation per frame.
+/// Goal: ours at most 1.25 times the plain loop's frame time, and no allocation per frame. Both draw with
+/// the game's multisampling (or <c>--msaa=off|2x|4x</c>), and the rounds swap which of the two goes first.
 /// Needs a display (run under xvfb-run -a for Mesa's software renderer).
 /// </summary>
 static class RenderBench
@@ -34,10 +35,8 @@ static class RenderBench
             return 0;
         }
         var world = BuildWorld();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(0);
-        Rl.InitWindow(1280, 720, "render bench");
-        Rl.SetTargetFPS(0);
+        var samples = BenchWindow.Samples(args);
+        BenchWindow.Open(1280, 720, "render bench", samples, world.Log);
         var renderer = new RaylibRenderer(world.Log);
         try
         {
@@ -46,26 +45,33 @@ static class RenderBench
             for (int i = 0; i < WarmFrames * 6; i++) OurFrame(world, renderer); // past tiered compilation
             double raw = 0, ours = 0;
             long bytes = 0;
-            for (int round = 0; round < Rounds; round++)
+            var sw = new Stopwatch();
+            for (int round = 0; round < Rounds * 2; round++)
             {
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < FramesPerRound; i++) RawFrame(rawCamera);
-                raw += sw.Elapsed.TotalMilliseconds;
+                // raw, ours, ours, raw, raw, ours...: neither always runs on the warmer machine
+                bool rawNow = round % 4 is 0 or 3;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
-                for (int i = 0; i < FramesPerRound; i++) OurFrame(world, renderer);
-                ours += sw.Elapsed.TotalMilliseconds;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                for (int i = 0; i < FramesPerRound; i++)
+                    if (rawNow) RawFrame(rawCamera);
+                    else OurFrame(world, renderer);
+                if (rawNow) raw += sw.Elapsed.TotalMilliseconds;
+                else
+                {
+                    ours += sw.Elapsed.TotalMilliseconds;
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                }
             }
             int frames = Rounds * FramesPerRound;
             double rawMs = raw / frames, ourMs = ours / frames, ratio = ourMs / rawMs;
             double bytesPerFrame = bytes / (double)frames;
             bool ok = ratio <= 1.25 && bytesPerFrame == 0;
-            Console.WriteLine($"render: ours {ourMs:F2} ms/frame ({renderer.DrawCalls} draw calls, {renderer.Vertices} vertices), raw raylib {rawMs:F2} ms/frame, ratio {ratio:F2}, {bytesPerFrame:F1} B/frame (goal <= 1.25, 0 B) {(ok ? "OK" : "MISSED")}");
+            Console.WriteLine($"render: {BenchWindow.Name(samples)}: ours {ourMs:F2} ms/frame ({renderer.DrawCalls} draw calls, {renderer.Vertices} vertices), raw raylib {rawMs:F2} ms/frame, ratio {ratio:F2}, {bytesPerFrame:F1} B/frame (goal <= 1.25, 0 B) {(ok ? "OK" : "MISSED")}");
             if (args.Contains("--screenshot"))
             {
-                Rl.BeginDrawing();
+                BenchWindow.BeginFrame();
                 renderer.Render(world, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+                ScreenTarget.Resolve();
                 Rlgl.DrawRenderBatchActive();
                 var image = Rl.LoadImageFromScreen();
                 var file = Path.Combine(Path.GetTempPath(), "render-bench.png");
@@ -80,7 +86,7 @@ static class RenderBench
         {
             renderer.Dispose();
             RaylibTextures.UnloadAll();
-            Rl.CloseWindow();
+            BenchWindow.Close();
         }
     }
 
@@ -115,14 +121,14 @@ static class RenderBench
     static void OurFrame(World world, RaylibRenderer renderer)
     {
         world.Step(1f / 60f);
-        Rl.BeginDrawing();
+        BenchWindow.BeginFrame();
         renderer.Render(world, 1280, 720);
-        Rl.EndDrawing();
+        BenchWindow.EndFrame();
     }
 
     static void RawFrame(Camera3D camera)
     {
-        Rl.BeginDrawing();
+        BenchWindow.BeginFrame();
         Rl.ClearBackground(new Raylib_cs.Color(51, 51, 64, 255));
         Rl.BeginMode3D(camera);
         for (int i = 0; i < Columns * Rows; i++)
@@ -131,6 +137,6 @@ static class RenderBench
             Rl.DrawCube(BoxPosition(i), 1f, 1f, 1f, new Raylib_cs.Color(r, g, b, (byte)255));
         }
         Rl.EndMode3D();
-        Rl.EndDrawing();
+        BenchWindow.EndFrame();
     }
 }

@@ -15,6 +15,8 @@ public static class MessageNames
     public const string Gun_Only = "Gun_Only";
     public const string Punch_Only = "Punch_Only";
     public const string ChangeWeapon = "ChangeWeapon";
+    /// <summary>The fire button: the gun in the hand, a turn to the nearest guard, the shot.</summary>
+    public const string Fire = "Fire";
 
     /// <summary>A guard's death, sent to its own object for the death hook.</summary>
     public const string EnemyDead = "EnemyDead";

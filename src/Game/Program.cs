@@ -39,6 +39,12 @@ public static class Program
             Fullscreen = options.Fullscreen,
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
+            FrameTimesFile = options.FrameTimesFile,
+            Uncapped = options.Uncapped,
+            ShowStats = options.Stats,
+            Multisampling = options.Multisampling,
+            VSync = options.VSync,
+            FrameCap = options.FrameCap,
         };
         return Run(settings);
     }
@@ -88,7 +94,7 @@ public static class Program
 
             if (settings.Headless)
             {
-                HeadlessRunner.Run(boot.World, settings.Seconds);
+                HeadlessRunner.Run(boot.World, settings.Seconds, boot.FrameTimes);
                 return 0;
             }
             return WindowRunner.Run(boot, settings);

@@ -44,14 +44,14 @@ public sealed partial class RaylibRenderer
         {
             if (toTexture) Rl.BeginTextureMode(target);
             DrawCameraView(cam, w, h);
-            if (toTexture) Rl.EndTextureMode();
+            if (toTexture) ScreenTarget.EndTextureMode();
             return;
         }
 
         EnsurePostTargets(w, h);
         Rl.BeginTextureMode(_postA);
         DrawCameraView(cam, w, h);
-        Rl.EndTextureMode();
+        ScreenTarget.EndTextureMode();
 
         var (rx, ry, rw, rh) = cam.PixelRect(new Vector2(w, h));
         for (int i = 0; i < _effects.Count; i++)
@@ -68,13 +68,13 @@ public sealed partial class RaylibRenderer
             {
                 if (toTexture) Rl.BeginTextureMode(target);
                 Blit(_postA, mat, rx, ry, rw, rh, w, h);
-                if (toTexture) Rl.EndTextureMode();
+                if (toTexture) ScreenTarget.EndTextureMode();
             }
             else
             {
                 Rl.BeginTextureMode(_postB);
                 Blit(_postA, mat, rx, ry, rw, rh, w, h);
-                Rl.EndTextureMode();
+                ScreenTarget.EndTextureMode();
                 (_postA, _postB) = (_postB, _postA);
             }
         }

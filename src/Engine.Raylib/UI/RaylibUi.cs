@@ -45,8 +45,11 @@ public static partial class RaylibUi
         if (_fonts is null || _textures is null) Load(world);
         ui.SetScreenSize(width, height);
         ui.Layout(); // this frame's changes: texts set, panels switched, fades moved
-        foreach (var node in ui.Nodes)
+        // Indexed: a foreach over the read-only lists would box their enumerators every frame.
+        var nodes = ui.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
+            var node = nodes[i];
             if (node.Color.A <= 0.002f) continue;
             switch (node.Graphic)
             {
@@ -54,7 +57,8 @@ public static partial class RaylibUi
                 case Text text: DrawText(text, node); break;
             }
         }
-        foreach (var cmd in ui.Gui.Commands) DrawGui(cmd);
+        var commands = ui.Gui.Commands;
+        for (int i = 0; i < commands.Count; i++) DrawGui(commands[i]);
         TextCache.Sweep();
     }
 

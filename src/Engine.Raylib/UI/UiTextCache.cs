@@ -1,10 +1,12 @@
+using System.Text;
 using Engine.UI;
 
 namespace Engine.Raylib.UI;
 
 /// <summary>
 /// Laid-out lines of text as native UTF-8 buffers. A UI text's lines are kept with it and made again
-/// only when its string, size, width or font change; the immediate GUI's strings are kept by content.
+/// only when its string, size, width or font change, into the buffers it had, so a text that changes
+/// (a timer) allocates nothing; the immediate GUI's strings are kept by content.
 /// </summary>
 sealed class UiTextCache
 {
@@ -14,7 +16,22 @@ sealed class UiTextCache
         public float Size, Width;
         public bool Wrap;
         public UiFont? Font;
+        /// <summary>Each line, NUL-terminated (a buffer may be longer than its line), and its width.</summary>
         public readonly List<(byte[] Utf8, float Width)> Items = new();
+        readonly List<byte[]> _buffers = new();
+        internal readonly MeasureText Measure;
+
+        public Lines() => Measure = s => Font!.Measure(s, Size);
+
+        internal byte[] Native(int line, ReadOnlySpan<char> text)
+        {
+            int need = Encoding.UTF8.GetByteCount(text) + 1;
+            if (line >= _buffers.Count) _buffers.Add(new byte[Math.Max(need, 32)]);
+            else if (_buffers[line].Length < need) _buffers[line] = new byte[need * 2];
+            var buffer = _buffers[line];
+            buffer[Encoding.UTF8.GetBytes(text, buffer)] = 0;
+            return buffer;
+        }
     }
 
     readonly Dictionary<Text, Lines> _byText = new(ReferenceEqualityComparer.Instance);
@@ -50,11 +67,11 @@ sealed class UiTextCache
         lines.Wrap = wrap;
         lines.Font = font;
         lines.Items.Clear();
-        TextLayout.Lines(value, width, wrap, s => font.Measure(s, size), _ranges);
-        foreach (var (start, length) in _ranges)
+        TextLayout.Lines(value, width, wrap, lines.Measure, _ranges);
+        for (int i = 0; i < _ranges.Count; i++)
         {
-            var span = value.AsSpan(start, length);
-            lines.Items.Add((UiFont.ToNative(span), font.Measure(span, size)));
+            var span = value.AsSpan(_ranges[i].Start, _ranges[i].Length);
+            lines.Items.Add((lines.Native(i, span), font.Measure(span, size)));
         }
     }
 
@@ -62,7 +79,7 @@ sealed class UiTextCache
     public void Sweep()
     {
         if (++_frames % 600 != 0) return;
-        foreach (var t in _byText.Keys)
+        foreach (var (t, _) in _byText)
             if (!t.IsAlive) _dead.Add(t);
         foreach (var t in _dead) _byText.Remove(t);
         _dead.Clear();

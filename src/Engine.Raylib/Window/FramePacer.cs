@@ -2,8 +2,8 @@ namespace Engine.Raylib.Window;
 
 /// <summary>
 /// The loop's decisions, kept apart from the window so they can be tested: the frame time fed to the
-/// game (clamped after a stall, or fixed), whether the game is held for lost focus, and when the run's
-/// time is up.
+/// game (clamped after a stall, or fixed), whether the game is held for lost focus, how long to wait
+/// to keep to the frame cap, and when the run's time is up.
 /// </summary>
 public sealed class FramePacer
 {
@@ -20,6 +20,19 @@ public sealed class FramePacer
 
     /// <summary>True once the window has had the focus at least once.</summary>
     public bool EverFocused => _everFocused;
+
+    /// <summary>The frame cap in frames per second; 0 for none.</summary>
+    public int Cap { get; set; }
+
+    /// <summary>The cap for <see cref="WindowOptions.TargetFps"/>: 0 asks for the monitor's rate (60 when
+    /// it is unknown), a negative number for none (0).</summary>
+    public static int ResolveCap(int targetFps, int monitorRate) =>
+        targetFps < 0 ? 0 : targetFps > 0 ? targetFps : monitorRate > 0 ? monitorRate : 60;
+
+    /// <summary>Seconds to wait before the next frame starts, for a frame that has run this long so far.
+    /// The wait is the loop's own, after the frame is shown, so the present time holds only the swap.</summary>
+    public double CapWait(double sinceFrameStart) =>
+        Cap > 0 && double.IsFinite(sinceFrameStart) ? Math.Max(0, 1.0 / Cap - sinceFrameStart) : 0;
 
     /// <summary>The frame time to step the game by, from the measured one.</summary>
     public float FrameTime(double measured)

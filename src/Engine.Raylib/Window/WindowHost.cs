@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Raylib.Input;
 using Engine.Raylib.Renderer;
+using Engine.Time;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -47,8 +48,8 @@ public static unsafe class WindowHost
             return ExitNoDisplay;
         }
 
-        var flags = ConfigFlags.Msaa4xHint;
-        if (!options.Msaa) flags = 0;
+        ConfigFlags flags = 0;
+        if (options.Multisampling >= 3) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,14 +66,12 @@ public static unsafe class WindowHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
-            int fps = options.TargetFps;
-            if (fps == 0)
-            {
-                fps = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
-                if (fps <= 0) fps = 60;
-            }
-            Rl.SetTargetFPS(Math.Max(0, fps));
+            // The loop keeps to the cap itself, after the swap, so that the present time is the swap alone.
+            Rl.SetTargetFPS(0);
+            int cap = FramePacer.ResolveCap(options.TargetFps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
             if (options.FullScreen) Rl.ToggleBorderlessWindowed();
+            // The window is made with 4x or none; other counts draw through a framebuffer of their own.
+            if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
 
             renderer = new RaylibRenderer(world.Log);
             world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
@@ -80,7 +79,7 @@ public static unsafe class WindowHost
             var input = new RaylibInputSource();
             if (!options.KeepInputSource || world.InputSource is null) world.InputSource = input;
             options.Opened?.Invoke();
-            Loop(world, options, renderer, input);
+            Loop(world, options, renderer, input, cap);
             options.Closing?.Invoke();
             return ExitOk;
         }
@@ -88,6 +87,7 @@ public static unsafe class WindowHost
         {
             world.InputSource = previousSource;
             world.App.SupportsImageEffects = false;
+            ScreenTarget.Close();
             UI.RaylibUi.Unload();
             renderer?.Dispose();
             RaylibTextures.UnloadAll();
@@ -95,23 +95,23 @@ public static unsafe class WindowHost
         }
     }
 
-    static void Loop(World world, WindowOptions options, RaylibRenderer renderer, RaylibInputSource input)
+    static void Loop(World world, WindowOptions options, RaylibRenderer renderer, RaylibInputSource input, int cap)
     {
-        var pacer = new FramePacer(options);
-        var stats = new StatsOverlay { Visible = options.ShowStats };
+        var pacer = new FramePacer(options) { Cap = cap };
+        var stats = new StatsOverlay { Visible = options.ShowStats, Remade = options.StatsRemade };
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
+        double frameStart = clock.Elapsed.TotalSeconds, measured = 0;
+        long frameNumber = 0;
         bool captured = false;
         var screenshotKey = ToDeviceKey(options.ScreenshotKey);
         bool focused = Rl.IsWindowFocused();
+        bool pointerHidden = false;
 
         while (true)
         {
             if (Rl.WindowShouldClose() || world.App.QuitRequested) break;
 
-            double now = clock.Elapsed.TotalSeconds;
-            double measured = now - last;
-            last = now;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
             int sw = Math.Max(1, Rl.GetScreenWidth()), sh = Math.Max(1, Rl.GetScreenHeight());
             input.PointerScale = new System.Numerics.Vector2((float)rw / sw, (float)rh / sh);
@@ -128,24 +128,45 @@ public static unsafe class WindowHost
             double stepStart = clock.Elapsed.TotalSeconds;
             if (!pacer.ShouldHold(nowFocused, Rl.IsWindowMinimized()))
             {
+                // The game steps by the last frame's real interval.
                 float dt = pacer.FrameTime(measured);
                 world.Step(dt);
                 pacer.Stepped(dt);
             }
-            double stepTime = clock.Elapsed.TotalSeconds - stepStart;
+            double drawStart = clock.Elapsed.TotalSeconds;
+
+            if (world.App.PointerLocked != pointerHidden)
+            {
+                pointerHidden = world.App.PointerLocked;
+                if (pointerHidden) Rl.HideCursor();
+                else Rl.ShowCursor();
+            }
 
             if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
             if (Rl.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
             bool shoot = screenshotKey != KeyboardKey.Null && Rl.IsKeyPressed(screenshotKey);
             bool done = pacer.TimeUp || world.App.QuitRequested;
 
-            double drawStart = clock.Elapsed.TotalSeconds;
             Rl.BeginDrawing();
+            ScreenTarget.BeginFrame();
             DrawFrame(world, options, renderer, rw, rh);
-            stats.Draw(measured, stepTime, clock.Elapsed.TotalSeconds - drawStart, renderer);
+            stats.Draw(renderer);
+            // Presenting starts with the flush: the rasteriser works from here to the swap.
+            double presentStart = clock.Elapsed.TotalSeconds;
+            ScreenTarget.Resolve();
             if (shoot) SaveScreenshot(world, ScreenshotFile(options));
             if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
             Rl.EndDrawing();
+            double presentEnd = clock.Elapsed.TotalSeconds;
+
+            if (!done) WaitUntil(clock, presentEnd + pacer.CapWait(presentEnd - frameStart));
+            double next = clock.Elapsed.TotalSeconds;
+            var timing = new FrameTiming(++frameNumber, drawStart - stepStart, presentStart - drawStart, presentEnd - presentStart,
+                next - frameStart, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            measured = timing.Total;
+            frameStart = next;
+            stats.Add(timing);
+            options.FrameTimed?.Invoke(timing);
             if (done) break;
         }
 
@@ -154,10 +175,20 @@ public static unsafe class WindowHost
         {
             int rw = Math.Max(1, Rl.GetRenderWidth()), rh = Math.Max(1, Rl.GetRenderHeight());
             Rl.BeginDrawing();
+            ScreenTarget.BeginFrame();
             DrawFrame(world, options, renderer, rw, rh);
+            ScreenTarget.Resolve();
             SaveScreenshot(world, lastPath);
             Rl.EndDrawing();
         }
+    }
+
+    /// <summary>Sleeps most of the way to <paramref name="until"/> and spins the last millisecond, which a sleep would overshoot.</summary>
+    static void WaitUntil(Stopwatch clock, double until)
+    {
+        double left = until - clock.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
     }
 
     static void DrawFrame(World world, WindowOptions options, RaylibRenderer renderer, int rw, int rh)

@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Time;
 
 namespace Engine.Raylib.Window;
 
@@ -16,10 +17,12 @@ public sealed class WindowOptions
     /// <summary>Start full screen (borderless, at the desktop's size); F11 toggles it at any time.</summary>
     public bool FullScreen { get; init; }
     public bool Resizable { get; init; } = true;
+    /// <summary>Wait for the monitor's refresh before showing a frame.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>4x multisampling: smoother edges; costly on a software renderer, so tests may turn it off.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Samples per pixel for smoother edges: 0 (off), 2 or 4. Costly on a software renderer,
+    /// so tests turn it off. Any other count is taken as the nearest of those.</summary>
+    public int Multisampling { get; init; } = 4;
 
     /// <summary>Frames per second to aim for: 0 for the monitor's rate (60 when unknown), negative for no limit.</summary>
     public int TargetFps { get; init; }
@@ -49,6 +52,12 @@ public sealed class WindowOptions
 
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowStats { get; init; }
+
+    /// <summary>Called after every frame with where its time went (the frame-times file, benchmarks).</summary>
+    public Action<FrameTiming>? FrameTimed { get; init; }
+
+    /// <summary>Called each time the overlay's figures are remade, with what it shows (tests check them).</summary>
+    internal Action<FrameSummary>? StatsRemade { get; init; }
 
     /// <summary>Extra drawing above the UI each frame, in render pixels (debug views, tests); given the render width and height.</summary>
     public Action<int, int>? DrawOverlay { get; init; }

@@ -16,6 +16,10 @@ public sealed class Application
     public string Platform { get; } =
         OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
+    /// <summary>The desktop pointer is locked: the window hides it while a close-up wants the mouse to itself.
+    /// Touch screens ignore it.</summary>
+    public bool PointerLocked { get; set; }
+
     /// <summary>Whether cameras can draw their image through screen-effect shaders: set by a window host whose
     /// renderer runs them; false headless, where nothing is drawn.</summary>
     public bool SupportsImageEffects { get; set; }

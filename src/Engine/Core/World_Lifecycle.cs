@@ -296,6 +296,7 @@ public sealed partial class World
     internal void EndScene(Scene scene)
     {
         var roots = scene.RootList.ToArray();
+        scene.IsEnding = true;
         foreach (var r in roots) DestroyNow(r);
         scene.RootList.Clear();
         scene.IsLoaded = false;

@@ -61,14 +61,15 @@ public sealed partial class PhysicsWorld
             ref var t = ref _proxies[s];
             if (t.Collider is null || !t.IsTrigger) continue;
             bool tMoves = t.HasMover;
-            // a trigger that nothing moves can only meet colliders that something moves
-            Gather(t.Shape.Bounds, includeStatic: tMoves);
+            // A trigger that nothing moves meets colliders that something moves, and other triggers (cables
+            // laid across a panel touch each other with no body under either).
+            Gather(t.Shape.Bounds, includeStatic: true);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int o = _candidates[k];
                 if (o == s) continue;
                 ref var q = ref _proxies[o];
-                if (!tMoves && !q.HasMover) continue;
+                if (!tMoves && !q.HasMover && !q.IsTrigger) continue;
                 if (q.IsTrigger && q.Serial < t.Serial) continue; // the other trigger lists this pair
                 if (t.Body is not null && ReferenceEquals(t.Body, q.Body)) continue;
                 if (!LayersMeet(t.Layer, q.Layer)) continue;

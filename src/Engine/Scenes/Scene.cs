@@ -21,6 +21,10 @@ public sealed class Scene
     /// <summary>False once another scene replaced it; its objects then read as absent.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>True while its objects are being ended because another scene replaces it: what they make then
+    /// would land in the next scene.</summary>
+    public bool IsEnding { get; internal set; }
+
     public IReadOnlyList<SceneObject> Roots => RootList;
 
     public override string ToString() => $"{Name} ({BuildIndex})";

@@ -60,7 +60,7 @@ public class Button : Component, IPointerHandler
     void Click()
     {
         Run(ClickActions);
-        if (IsAlive) OnClick.Invoke(Report);
+        if (IsAlive) OnClick.Invoke(_report ??= Report);
     }
 
     void Run(List<ButtonAction> actions)
@@ -71,6 +71,9 @@ public class Button : Component, IPointerHandler
             actions[i]?.Invoke(this);
         }
     }
+
+    // made once: a method group passed on each click would be a new delegate each time
+    Action<Exception>? _report;
 
     void Report(Exception e) => UiSystem.ReportListener(this, e);
 

@@ -20,6 +20,9 @@ public sealed class ButtonAction : IFieldClone
 
     Type? _type;
     MethodInfo? _method;
+    // A parameterless binding is called through a delegate made once per receiver: a reflective call allocates.
+    Action? _call;
+    object? _callReceiver;
     bool _failed;
 
     public ButtonAction() { }
@@ -77,6 +80,20 @@ public sealed class ButtonAction : IFieldClone
             world.ReportMissingReceiver(target, Method, "Click action", $": it has no component {Component} (button {button.Object.Path})");
             return;
         }
+        if (_call is not null && ReferenceEquals(_callReceiver, receiver) || TryMakeCall(receiver))
+        {
+            try
+            {
+                _call!();
+            }
+            catch (Exception e)
+            {
+                if (receiver is Component rc) world.Report(rc, Method, e);
+                else if (world.RethrowExceptions) throw;
+                else world.Log.Error($"Exception in {Method} on {target.Path} (click on {button.Object.Path}): {e}");
+            }
+            return;
+        }
         object?[]? args = null;
         if (_method.GetParameters() is [var p])
         {
@@ -93,6 +110,14 @@ public sealed class ButtonAction : IFieldClone
             else if (world.RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
             else world.Log.Error($"Exception in {Method} on {target.Path} (click on {button.Object.Path}): {e.InnerException}");
         }
+    }
+
+    bool TryMakeCall(object receiver)
+    {
+        if (_method is null || _method.IsStatic || _method.ReturnType != typeof(void) || _method.GetParameters().Length != 0) return false;
+        _call = (Action)_method.CreateDelegate(typeof(Action), receiver);
+        _callReceiver = receiver;
+        return true;
     }
 
     static bool TypeMatches(Type? t, string name)

@@ -17,4 +17,26 @@ public sealed record BootSettings
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Write one line per frame here (see <see cref="Engine.Data.FrameTimesWriter"/>).</summary>
+    public string? FrameTimesFile { get; init; }
+    /// <summary>Show the frame-time overlay (F3) from the start.</summary>
+    public bool ShowStats { get; init; }
+    /// <summary>Vsync and the frame cap off, whatever the preferences say.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Window quality for this run instead of the preferences'; null keeps the preference.</summary>
+    public Multisampling? Multisampling { get; init; }
+    public bool? VSync { get; init; }
+    public int? FrameCap { get; init; }
+
+    /// <summary>The preferences' window quality with this run's changes.</summary>
+    public WindowQuality Quality(WindowQuality fromPreferences)
+    {
+        var q = fromPreferences with
+        {
+            Multisampling = Multisampling ?? fromPreferences.Multisampling,
+            VSync = VSync ?? fromPreferences.VSync,
+            FrameCap = FrameCap ?? fromPreferences.FrameCap,
+        };
+        return Uncapped ? q.Uncapped() : q;
+    }
 }

@@ -26,6 +26,8 @@ public sealed class GameBoot : IDisposable
 
     public World World { get; }
     public DataPaths Paths { get; }
+    /// <summary>Where each frame's times go, when the run was asked to write them.</summary>
+    public FrameTimesWriter? FrameTimes { get; private set; }
 
     /// <summary>Sets up a world for these settings. Throws <see cref="BootException"/> with a clear message when a file cannot be used.</summary>
     public static GameBoot Create(BootSettings settings, Log? log = null)
@@ -58,6 +60,12 @@ public sealed class GameBoot : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BootException($"cannot write the trace {traceFile}: {e.Message}"); }
             world.SetTrace(trace);
             boot._owned.Add(trace);
+        }
+        if (settings.FrameTimesFile is { } timesFile)
+        {
+            try { boot.FrameTimes = FrameTimesWriter.ToFile(timesFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BootException($"cannot write the frame times {timesFile}: {e.Message}"); }
+            boot._owned.Add(boot.FrameTimes);
         }
         if (script is not null) world.InputSource = new ScriptedInputSource(script);
 

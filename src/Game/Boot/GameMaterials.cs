@@ -23,6 +23,9 @@ public static class GameMaterials
         ("Crate", new(0.62f, 0.45f, 0.25f), Color.Black),
         ("Metal", new(0.55f, 0.58f, 0.62f), Color.Black),
         ("Sign", new(0.95f, 0.80f, 0.25f), new(0.3f, 0.25f, 0.05f)),
+        ("Blood", new(0.62f, 0.04f, 0.05f), new(0.25f, 0f, 0f)),
+        ("Flash", new(1f, 0.85f, 0.35f), new(1f, 0.8f, 0.3f)),
+        ("Gunmetal", new(0.12f, 0.13f, 0.15f), Color.Black),
         ("Tyre", new(0.07f, 0.07f, 0.08f), Color.Black),
         ("Building", new(0.58f, 0.50f, 0.44f), Color.Black),
         ("Pavement", new(0.52f, 0.52f, 0.50f), Color.Black),
@@ -31,6 +34,15 @@ public static class GameMaterials
         ("LampPost", new(0.30f, 0.32f, 0.36f), Color.Black),
         ("Cone", new(0.95f, 0.45f, 0.10f), new(0.2f, 0.08f, 0f)),
         ("RoadLine", new(0.92f, 0.92f, 0.85f), new(0.2f, 0.2f, 0.18f)),
+        // the close-ups of the locks and the bomb
+        ("Brass", new(0.78f, 0.62f, 0.30f), new(0.08f, 0.06f, 0.02f)),
+        ("Pin", new(0.80f, 0.82f, 0.86f), new(0.15f, 0.15f, 0.17f)),
+        ("Keyhole", new(0.05f, 0.05f, 0.06f), Color.Black),
+        ("Panel", new(0.22f, 0.25f, 0.30f), Color.Black),
+        ("Socket", new(0.12f, 0.12f, 0.14f), new(0.02f, 0.02f, 0.03f)),
+        ("Cable", new(1f, 1f, 1f), Color.Black),
+        ("BombCase", new(0.28f, 0.30f, 0.24f), Color.Black),
+        ("Cutters", new(0.85f, 0.25f, 0.15f), new(0.2f, 0.05f, 0.02f)),
     };
 
     public static void Register(AssetCatalog assets)

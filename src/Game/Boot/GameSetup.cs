@@ -26,6 +26,8 @@ public static class GameSetup
         HudIcons.Register(world.Assets);
         GameCast.Register(world.Assets);
         GameAnimations.Register(world.Assets);
+        // sounds too, so that a scene check knows the clip names scene files use
+        Engine.Audio.ClipSynth.RegisterAll(world.Assets);
         GameMaterials.Register(world.Assets);
         Engine.Audio.ClipSynth.RegisterAll(world.Assets); // sounds named by scene files, checked by --validate too
         // The map camera draws into this and the HUD's map shows it.

@@ -16,12 +16,19 @@ public sealed class LevelHooks : GameHooks
     public override bool Run => LevelState.Run_;
     public override bool Crouch => LevelState.IsCrouch;
 
-    // The level manager's toggle also tells the companion; without one (a sandbox) the flag is switched here.
+    // The HUD's crouch button does the same, sprite included; the level manager's toggle also tells the companion;
+    // without either (a sandbox) the flag is switched here.
     public override void ToggleCrouch()
     {
-        if (_world.FindObjectOfType<GameManager>() is { } gm) gm.Crouch_Toggle();
+        if (LevelState.UC is { GM: not null } hud) hud.Crouch_Toggle();
+        else if (_world.FindObjectOfType<GameManager>() is { } gm) gm.Crouch_Toggle();
         else LevelState.IsCrouch = !LevelState.IsCrouch;
     }
+
+    public override void AIDied(RookPell.Platform.Character.AIMotor ai) => RookPell.Combat.DeathRules.Run(ai);
+
+    // Marks go back to the pool they came from.
+    public override void SpendMark(SceneObject mark) => RookPell.Combat.Impacts.Spend(mark);
 
     // The health bars are the level's HUD; a sandbox without one gets no reports.
     public override void ReportHealth(float current, float max)

@@ -18,8 +18,19 @@ public static class WindowRunner
         var world = boot.World;
         var audio = Engine.Audio.AudioSystem.Of(world);
         Engine.Raylib.Audio.RaylibAudioDevice? device = null;
+        var quality = settings.Quality(WindowQuality.FromPreferences(world.Prefs, world.Log));
+        var frameTimes = boot.FrameTimes;
         var options = new WindowOptions
         {
+            Multisampling = (int)quality.Multisampling,
+            VSync = quality.VSync,
+            TargetFps = quality.FrameCap,
+            ShowStats = settings.ShowStats,
+            FrameTimed = frameTimes is null ? null : t =>
+            {
+                frameTimes.Write(t);
+                if (t.Frame == 1) frameTimes.Note(StartUp.FirstFrameNote());
+            },
             Title = GameIdentity.Title,
             Width = settings.Width,
             Height = settings.Height,

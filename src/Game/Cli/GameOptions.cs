@@ -1,4 +1,5 @@
 using System.Globalization;
+using RookPell.Boot;
 
 namespace RookPell.Cli;
 
@@ -30,6 +31,16 @@ public sealed class GameOptions
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Write one line per frame to this file: where each frame's time went.</summary>
+    public string? FrameTimesFile { get; private set; }
+    /// <summary>Show the frame-time overlay (F3) from the start.</summary>
+    public bool Stats { get; private set; }
+    /// <summary>Vsync and the frame cap off, for measuring.</summary>
+    public bool Uncapped { get; private set; }
+    /// <summary>These override the preferences' window quality for this run; null keeps them.</summary>
+    public Multisampling? Multisampling { get; private set; }
+    public bool? VSync { get; private set; }
+    public int? FrameCap { get; private set; }
 
     /// <summary>Either the options or the error; never both.</summary>
     public readonly record struct Result(GameOptions? Options, string? Error)
@@ -54,6 +65,12 @@ public sealed class GameOptions
           --fullscreen           start in full screen
           --width W              window width in pixels (give --height too)
           --height H             window height in pixels (give --width too)
+          --frame-times FILE     write each frame's times to FILE (ms: update, draw, present, total; bytes allocated)
+          --stats                show the frame-time overlay (F3) from the start
+          --uncapped             vsync and the frame cap off, to measure what frames cost
+          --msaa off|2x|4x       multisampling for this run (the preference "Window.Multisampling" otherwise)
+          --vsync on|off         wait for the monitor's refresh (the preference "Window.VSync" otherwise)
+          --frame-cap N|monitor|off  frames per second at most (the preference "Window.FrameCap" otherwise)
           -h, --help             show this help and exit
 
         Values may follow the option or be joined to it: --seed 7 or --seed=7.
@@ -64,7 +81,7 @@ public sealed class GameOptions
           2  bad command line
         """;
 
-    enum Kind { Flag, Text, PositiveNumber, Int, PositiveInt, OptionalText }
+    enum Kind { Flag, Text, PositiveNumber, Int, PositiveInt, OptionalText, Choice }
 
     static readonly Dictionary<string, Kind> Known = new(StringComparer.Ordinal)
     {
@@ -82,6 +99,12 @@ public sealed class GameOptions
         ["--width"] = Kind.PositiveInt,
         ["--height"] = Kind.PositiveInt,
         ["--help"] = Kind.Flag,
+        ["--frame-times"] = Kind.Text,
+        ["--uncapped"] = Kind.Flag,
+        ["--stats"] = Kind.Flag,
+        ["--msaa"] = Kind.Choice,
+        ["--vsync"] = Kind.Choice,
+        ["--frame-cap"] = Kind.Choice,
     };
 
     /// <summary>Parses the command line. Asking for help wins over every other option and error.</summary>
@@ -113,6 +136,8 @@ public sealed class GameOptions
                 {
                     case "--headless": o.Headless = true; break;
                     case "--fullscreen": o.Fullscreen = true; break;
+                    case "--uncapped": o.Uncapped = true; break;
+                    case "--stats": o.Stats = true; break;
                 }
                 continue;
             }
@@ -141,6 +166,23 @@ public sealed class GameOptions
                         return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
                     o.Seed = n;
                     break;
+                case Kind.Choice:
+                    switch (name)
+                    {
+                        case "--msaa":
+                            if (!WindowQuality.TryParseMultisampling(value, out var samples)) return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
+                            o.Multisampling = samples;
+                            break;
+                        case "--vsync":
+                            if (value is not ("on" or "off")) return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
+                            o.VSync = value == "on";
+                            break;
+                        case "--frame-cap":
+                            if (!WindowQuality.TryParseFrameCap(value, out var cap)) return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
+                            o.FrameCap = cap;
+                            break;
+                    }
+                    break;
                 case Kind.PositiveInt:
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var p) || p <= 0)
                         return Fail($"{name}: '{value}' is not {Expected(kind, name)}");
@@ -159,6 +201,7 @@ public sealed class GameOptions
                         case "--trace": o.TraceFile = value; break;
                         case "--data-dir": o.DataDir = value; break;
                         case "--screenshot": o.Screenshot = value; break;
+                        case "--frame-times": o.FrameTimesFile = value; break;
                     }
                     break;
             }
@@ -166,6 +209,8 @@ public sealed class GameOptions
 
         if (o.Width.HasValue != o.Height.HasValue)
             return Fail(o.Width.HasValue ? "--width needs --height as well" : "--height needs --width as well");
+        if (o.Uncapped && (o.VSync == true || o.FrameCap is { } c && c != WindowQuality.NoCap))
+            return Fail("--uncapped turns vsync and the frame cap off; leave out --vsync on and --frame-cap");
         if (o.HashEvery > 0 && o.TraceFile is null)
             return Fail("--hash-every needs --trace FILE (the hashes are written to the trace)");
         return new Result(o, null);
@@ -188,6 +233,12 @@ public sealed class GameOptions
         Kind.PositiveNumber => "a number of seconds above 0, e.g. 5 or 2.5",
         Kind.Int => "a whole number, e.g. 42",
         Kind.PositiveInt => name == "--hash-every" ? "a whole number of frames above 0, e.g. 60" : "a whole number of pixels above 0, e.g. 1280",
+        Kind.Choice => name switch
+        {
+            "--msaa" => "off, 2x or 4x",
+            "--vsync" => "on or off",
+            _ => $"a number of frames per second from {WindowQuality.MinCap} to {WindowQuality.MaxCap}, monitor or off",
+        },
         _ => name switch
         {
             "--scene" => "a scene name, build index or file",

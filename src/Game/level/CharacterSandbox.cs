@@ -4,8 +4,8 @@ using RookPell.Platform.Character;
 namespace RookPell.Level;
 
 /// <summary>
-/// The character sandbox's stand-in for the HUD toggles: V switches running on and off (the crouch
-/// row's own key, C, switches crouching). When the brother dies or every guard is down, the scene
+/// The character sandbox's stand-in for the HUD toggles: V switches running on and off, through the
+/// sandbox's own run button when it has one (the crouch row's own key, C, switches crouching). When the brother dies or every guard is down, the scene
 /// starts over after <see cref="restartDelay"/> seconds.
 /// </summary>
 public sealed class CharacterSandbox : Component
@@ -13,6 +13,8 @@ public sealed class CharacterSandbox : Component
     public PlayerCharacterController? player;
     public AIMotor?[] guards = Array.Empty<AIMotor?>();
     public float restartDelay = 3f;
+    /// <summary>The sandbox's run button, which V presses.</summary>
+    public RunToggle? runButton;
 
     float _over = -1f;
 
@@ -20,7 +22,11 @@ public sealed class CharacterSandbox : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.GetKeyDown(Key.V)) LevelState.Run_ = !LevelState.Run_;
+        if (World.Input.GetKeyDown(Key.V))
+        {
+            if (runButton.Alive() is { } button) button.Run_Toggle();
+            else LevelState.Run_ = !LevelState.Run_;
+        }
 
         bool allDown = guards.Length > 0;
         foreach (var g in guards) if (g.Alive() is { isDead: false }) allDown = false;

@@ -21,6 +21,9 @@ public sealed class Fade_ : Component
     // The image on this object, taken the first time a fade needs it.
     Image? Screen => _screen.Alive() ?? (_screen = GetComponent<Image>());
 
+    /// <summary>The fade's routine, started by name; others wait for it to end.</summary>
+    public const string FadeRoutine = nameof(Start_Fade);
+
     protected override void OnCreated() => DefineRoutine(nameof(Start_Fade), Start_Fade);
 
     /// <summary>Stores the lists and the text, then starts "Start_Fade"; the routine reads them when it gets to them.</summary>

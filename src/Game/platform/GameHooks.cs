@@ -53,6 +53,15 @@ public class GameHooks : IWorldSystem
     /// <summary>The player's character died; <paramref name="cause"/> is the text the game may show.</summary>
     public virtual void PlayerDied(string cause) { }
 
+    // ---- fighting ----
+
+    /// <summary>An AI motor's death, in the frame it is first noticed, before the motor's own listeners: the game's
+    /// rules for it (the kill counted, the guard's zones removed, ...).</summary>
+    public virtual void AIDied(Character.AIMotor ai) { }
+
+    /// <summary>A spent bullet mark: gone for good, unless the game keeps its marks for reuse.</summary>
+    public virtual void SpendMark(SceneObject mark) => mark.World?.Destroy(mark);
+
     // ---- the ad front door ----
 
     public virtual void ShowInterstitial() { }

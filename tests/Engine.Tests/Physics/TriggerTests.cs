@@ -76,15 +76,42 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Colliders_that_nothing_moves_never_pair()
+    public void A_zone_and_a_solid_that_nothing_moves_never_pair()
     {
         var f = new PhysicsFixture();
         var zone = f.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var rec = zone.AddComponent<Recorder>();
         f.Box("Wall", Vector3.Zero, new Vector3(1, 1, 1));
-        f.Box("OtherZone", Vector3.Zero, new Vector3(1, 1, 1), trigger: true);
         f.Run(10);
         Assert.Empty(rec.Calls);
+    }
+
+    [Fact]
+    public void Triggers_meet_triggers_without_a_body_whether_code_moves_them_or_not()
+    {
+        // Two cables on a panel: box triggers that code lays out, and a third that never moves.
+        var f = new PhysicsFixture();
+        var a = f.Box("CableA", new Vector3(0, 0, 0), new Vector3(4, 0.2f, 0.2f), trigger: true);
+        var b = f.Box("CableB", new Vector3(0, 3, 0), new Vector3(0.2f, 4, 0.2f), trigger: true);
+        var still = f.Box("Still", new Vector3(10, 0, 0), new Vector3(1, 1, 1), trigger: true);
+        f.Box("StillToo", new Vector3(10.5f, 0, 0), new Vector3(1, 1, 1), trigger: true);
+        var recA = a.AddComponent<Recorder>();
+        var recB = b.AddComponent<Recorder>();
+        var recStill = still.AddComponent<Recorder>();
+        f.Run(3);
+        Assert.Empty(recA.Calls);
+
+        b.Transform.Position = new Vector3(0, 0, 0); // crossed
+        f.Run(3);
+        b.Transform.Position = new Vector3(0, 3, 0); // apart again
+        f.Run(3);
+
+        Assert.Equal("enter CableB", recA.Calls[0]);
+        Assert.Equal("exit CableB", recA.Calls[^1]);
+        Assert.Equal("enter CableA", recB.Calls[0]);
+        Assert.Equal("exit CableA", recB.Calls[^1]);
+        Assert.Equal("enter StillToo", recStill.Calls[0]);
+        Assert.DoesNotContain(recStill.Calls, c => c.StartsWith("exit", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -40,6 +40,35 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.NotEqual(a, c);
     }
 
+    [Fact]
+    public void A_headless_run_writes_one_line_of_times_per_frame()
+    {
+        Assert.Equal(0, Run("--headless", "--scene", "EngineTest", "--seconds", "2", "--frame-times", PathOf("times/f.txt")));
+        var all = File.ReadAllLines(PathOf("times/f.txt"));
+        Assert.Equal(Engine.Data.FrameTimesWriter.Header, all[0]);
+        Assert.Contains(all, l => l.StartsWith("# first frame ended ") && l.EndsWith(" ms after the process started"));
+        var lines = all.Where(l => !l.StartsWith('#')).Prepend(all[0]).ToArray();
+        Assert.Equal(121, lines.Length);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            var f = lines[i].Split(' ');
+            Assert.Equal(6, f.Length);
+            Assert.Equal(i, int.Parse(f[0]));
+            double update = double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(update > 0, lines[i]);
+            // Headless frames draw nothing: the frame is its update.
+            Assert.Equal(("0.000", "0.000", f[1]), (f[2], f[3], f[4]));
+            Assert.True(long.Parse(f[5]) >= 0, lines[i]);
+        }
+    }
+
+    [Fact]
+    public void A_frame_times_file_that_cannot_be_made_stops_the_run_before_it_starts()
+    {
+        File.WriteAllText(PathOf("taken"), "a file, not a folder");
+        Assert.Equal(2, Run("--headless", "--scene", "EngineTest", "--seconds", "1", "--frame-times", PathOf("taken/f.txt")));
+    }
+
     [Theory]
     [InlineData("0.0 key down Return\n0.5 jump high\n", 2)]       // malformed script: the run does not start
     [InlineData("", 1)]                                            // unknown scene

@@ -1,3 +1,4 @@
+using RookPell.Boot;
 using RookPell.Cli;
 
 namespace Game.Tests.Cli;
@@ -47,6 +48,27 @@ public sealed class GameOptionsTests
         Assert.True(o.Fullscreen);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.Equal("shot.png", o.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("--frame-times f.txt --uncapped --stats", null, null, -1, true)]
+    [InlineData("--msaa off --vsync off --frame-cap 144", Multisampling.Off, false, 144, false)]
+    [InlineData("--msaa=2x --vsync on --frame-cap monitor", Multisampling.X2, true, 0, false)]
+    [InlineData("--msaa 4 --frame-cap off", Multisampling.X4, null, -1, false)]
+    public void Measuring_and_window_quality(string line, Multisampling? msaa, bool? vsync, int? cap, bool uncapped)
+    {
+        var o = Ok(line);
+        Assert.Equal(msaa, o.Multisampling);
+        Assert.Equal(vsync, o.VSync);
+        Assert.Equal(uncapped, o.Uncapped);
+        if (uncapped)
+        {
+            Assert.Equal(("f.txt", true), (o.FrameTimesFile, o.Stats));
+            // The run's quality: the preferences' with vsync and the cap off.
+            var q = new BootSettings { Uncapped = true }.Quality(new WindowQuality { FrameCap = 30 });
+            Assert.Equal((false, WindowQuality.NoCap, Multisampling.X4), (q.VSync, q.FrameCap, q.Multisampling));
+        }
+        else Assert.Equal(cap, o.FrameCap);
     }
 
     [Theory]
@@ -112,6 +134,12 @@ public sealed class GameOptionsTests
     [InlineData("--height 600", "--height needs --width as well")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--validate=", "--validate= needs a path after the '=' (or leave out '=' to check everything)")]
+    [InlineData("--msaa 8x", "--msaa: '8x' is not off, 2x or 4x")]
+    [InlineData("--vsync yes", "--vsync: 'yes' is not on or off")]
+    [InlineData("--frame-cap 5", "--frame-cap: '5' is not a number of frames per second from 10 to 1000, monitor or off")]
+    [InlineData("--frame-cap", "--frame-cap needs a value (a number of frames per second from 10 to 1000, monitor or off)")]
+    [InlineData("--uncapped --vsync on", "--uncapped turns vsync and the frame cap off; leave out --vsync on and --frame-cap")]
+    [InlineData("--uncapped --frame-cap 60", "--uncapped turns vsync and the frame cap off; leave out --vsync on and --frame-cap")]
     public void A_bad_command_line_gets_one_clear_line(string line, string error)
     {
         var r = GameOptions.Parse(Split(line));
@@ -137,7 +165,8 @@ public sealed class GameOptionsTests
         var help = GameOptions.HelpText;
         Assert.StartsWith("Usage: ", help);
         foreach (var option in new[] { "--headless", "--scene", "--seconds", "--input", "--trace", "--data-dir", "--seed",
-                     "--hash-every", "--validate", "--screenshot", "--fullscreen", "--width", "--height", "--help", "-h" })
+                     "--hash-every", "--validate", "--screenshot", "--fullscreen", "--width", "--height", "--help", "-h",
+                     "--frame-times", "--uncapped", "--stats", "--msaa", "--vsync", "--frame-cap" })
             Assert.Contains(option, help);
         Assert.Contains("0  ok", help);
         Assert.Contains("1  a scene failed to load or validate", help);

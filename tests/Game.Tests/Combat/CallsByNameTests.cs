@@ -17,7 +17,7 @@ public sealed class CallsByNameTests : IDisposable
     [Theory]
     [InlineData(Key.P, MessageNames.Stealth_Look_Enemy)]
     [InlineData(Key.O, MessageNames.Shackle_Look_Enemy)]
-    public void A_take_down_key_with_no_guard_near_logs_its_missing_receiver_once(Key key, string message)
+    public void A_take_down_key_with_no_guard_near_reaches_its_receiver_and_plays_on_the_spot(Key key, string message)
     {
         LevelState.ResetForNewRun();
         using var boot = GameBoot.Create(new BootSettings { Headless = true, Scene = "Level_1", DataDir = Path.Combine(_dir, "data"), Seed = 1 },
@@ -30,15 +30,14 @@ public sealed class CallsByNameTests : IDisposable
         input.Tap.Add(Key.Return); // past the start panel
         Frames.Seconds(world, 1f);
 
-        for (int i = 0; i < 3; i++)
-        {
-            input.Tap.Add(key);
-            Frames.Seconds(world, 0.5f);
-        }
+        var player = LevelState.Current_Player!;
+        var at = player.Transform.Position;
+        input.Tap.Add(key);
+        Frames.Step(world, 1);
 
-        var missed = log.Warnings($"\"{message}\" found no receiver");
-        var line = Assert.Single(missed);
-        Assert.Contains(LevelState.Current_Player!.Path, line);
+        Assert.Empty(log.Warnings($"\"{message}\" found no receiver"));
+        Assert.Equal(RookPell.Platform.Character.CharacterAction.TakeDown, player.GetComponent<RookPell.Platform.Character.PlayerCharacterController>()!.CurrentAction);
+        Assert.True(System.Numerics.Vector3.Distance(at, player.Transform.Position) < 0.2f);
     }
 
     [Fact]

@@ -83,6 +83,24 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void Sandbox_combat_played_through_takes_down_wins_the_gunfight_spares_the_guard_who_gives_up_and_completes()
+    {
+        var (boot, trace) = Play("sandbox_combat.input", 27, scene: "Sandbox_Combat");
+        using (boot)
+        {
+            var world = boot.World;
+            Assert.Equal(new[] { "Sleepy_Guard", "Gunman_West", "Gunman_East" }, Events(trace, "kill", "name"));
+            Assert.Equal(new[] { "complete" }, Events(trace, "level", "result"));
+            Assert.Null(world.Find("/Gun_Pickup")); // picked up: the trigger went with it
+            var spared = world.Find("/Surrender_Guard")!;
+            Assert.Equal("Enemy", spared.Tag);
+            Assert.True(spared.GetComponent<RookPell.Combat.GetHealth>()!.GaveUp);
+            Assert.True(world.Find("/Surrender_Talk")!.ActiveInHierarchy);
+            Assert.True(world.Find("/Hud/Level_Complete")!.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
     public void The_driving_sandbox_walked_to_the_car_driven_round_the_block_and_left_shows_both_fades_and_no_error()
     {
         var (boot, trace) = Play("sandbox_driving.input", 46, scene: "Sandbox_Driving");

@@ -46,7 +46,7 @@ public sealed class ClayEffectTests : IDisposable
         var path = Path.Combine(_dir, look + ".png");
         int code = WindowHost.Run(scene.World, new WindowOptions
         {
-            Seconds = 0.5, ScreenshotPath = path, Msaa = false, Width = 640, Height = 360, FixedFrameTime = 1f / 60f,
+            Seconds = 0.5, ScreenshotPath = path, Multisampling = 0, Width = 640, Height = 360, FixedFrameTime = 1f / 60f,
         });
         Assert.Equal(WindowHost.ExitOk, code);
         Assert.DoesNotContain(scene.LogLines.Lines, l => l.Level >= Engine.Data.LogLevel.Warning);

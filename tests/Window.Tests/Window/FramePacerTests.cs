@@ -17,6 +17,22 @@ public class FramePacerTests
         Assert.Equal(expected, new FramePacer(new WindowOptions()).FrameTime(measured), 1e-6f);
     }
 
+    [Theory]
+    [InlineData(0, 144, 144)]   // the monitor's rate
+    [InlineData(0, 0, 60)]      // unknown: 60
+    [InlineData(30, 144, 30)]
+    [InlineData(-1, 144, 0)]    // no cap
+    public void The_cap_comes_from_the_option_or_the_monitor(int target, int monitor, int cap) =>
+        Assert.Equal(cap, FramePacer.ResolveCap(target, monitor));
+
+    [Theory]
+    [InlineData(50, 0.004, 0.016)]
+    [InlineData(50, 0.025, 0)]      // a frame over its time waits for nothing
+    [InlineData(0, 0.001, 0)]       // uncapped
+    [InlineData(50, double.NaN, 0)]
+    public void The_loop_waits_out_the_rest_of_a_capped_frame(int cap, double sinceStart, double wait) =>
+        Assert.Equal(wait, new FramePacer(new WindowOptions()) { Cap = cap }.CapWait(sinceStart), 1e-9);
+
     [Fact]
     public void A_fixed_frame_time_wins_and_the_run_ends_after_exactly_that_many_frames()
     {

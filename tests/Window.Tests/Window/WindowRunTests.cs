@@ -36,7 +36,7 @@ public sealed class WindowRunTests : IDisposable
     {
         var scene = new TestScene();
         var shot = Path.Combine(_dir, "nested", "shot.png");
-        int code = WindowHost.Run(scene.World, new WindowOptions { Seconds = 2, ScreenshotPath = shot, Msaa = false });
+        int code = WindowHost.Run(scene.World, new WindowOptions { Seconds = 2, ScreenshotPath = shot, Multisampling = 0 });
 
         Assert.Equal(WindowHost.ExitOk, code);
         Assert.True(scene.World.Time.UnscaledTime >= 2f - 1e-3f, $"ran {scene.World.Time.UnscaledTime} s");
@@ -72,6 +72,27 @@ public sealed class WindowRunTests : IDisposable
             for (int x = 0; x < png.Width; x++)
                 if (Bluish(png[x, y])) blues.Add(png[x, y].B);
         Assert.True(blues.Max() - blues.Min() > 40, $"sphere shading spans {blues.Min()}..{blues.Max()}");
+        Assert.DoesNotContain(scene.LogLines.Lines, l => l.Level >= Engine.Data.LogLevel.Warning);
+    }
+
+    [DisplayFact]
+    public void Two_samples_draw_through_a_framebuffer_of_their_own_and_the_screenshot_shows_the_scene()
+    {
+        var scene = new TestScene();
+        var shot = Path.Combine(_dir, "msaa2.png");
+        int samples = -1;
+        int code = WindowHost.Run(scene.World, new WindowOptions
+        {
+            Seconds = 0.5, ScreenshotPath = shot, Multisampling = 2, Width = 640, Height = 360,
+            Opened = () => samples = Engine.Raylib.Renderer.ScreenTarget.Samples,
+        });
+
+        Assert.Equal(WindowHost.ExitOk, code);
+        Assert.True(samples >= 2, $"{samples} samples");
+        Assert.Equal(0, Engine.Raylib.Renderer.ScreenTarget.Samples); // closed with the window
+        var png = Png.Load(shot);
+        Assert.True(png.Count(Reddish) > 400, "the red box is not in view");
+        Assert.True(png.Count(Bluish) > 400, "the blue sphere is not in view");
         Assert.DoesNotContain(scene.LogLines.Lines, l => l.Level >= Engine.Data.LogLevel.Warning);
     }
 
@@ -127,7 +148,7 @@ public sealed class WindowRunTests : IDisposable
         var shot = Path.Combine(_dir, "effect.png");
         int code = WindowHost.Run(scene.World, new WindowOptions
         {
-            Seconds = 0.5, ScreenshotPath = shot, Msaa = false, Width = 640, Height = 360,
+            Seconds = 0.5, ScreenshotPath = shot, Multisampling = 0, Width = 640, Height = 360,
             DrawOverlay = (w, h) =>
             {
                 if (RaylibTextures.TryGet(map, out var tex))
@@ -156,7 +177,7 @@ public sealed class WindowRunTests : IDisposable
         var quitter = new SceneObject("Quitter");
         quitter.AddComponent<QuitAfterFrames>();
         scene.World.Add(quitter);
-        int code = WindowHost.Run(scene.World, new WindowOptions { Msaa = false, Width = 320, Height = 200 });
+        int code = WindowHost.Run(scene.World, new WindowOptions { Multisampling = 0, Width = 320, Height = 200 });
         Assert.Equal(WindowHost.ExitOk, code);
         Assert.Equal(10, scene.World.Time.FrameCount);
         Assert.False(Rl.IsWindowReady());

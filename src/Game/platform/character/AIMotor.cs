@@ -47,6 +47,9 @@ public partial class AIMotor : CharacterCore
     public float shootDistance = 8f;
     /// <summary>Seconds between two shots.</summary>
     public float shootInterval = 1f;
+    /// <summary>Seconds a look (a search for opponents, a line of sight) holds before it is taken again. Guards
+    /// look in turn, not all in one frame.</summary>
+    public float sightInterval = 0.2f;
 
     /// <summary>Set when the AI is created, cleared once its death has been handled.</summary>
     [RuntimeState] public bool Death_Checker;
@@ -62,8 +65,6 @@ public partial class AIMotor : CharacterCore
     float _nextAttack, _nextShot;
     AIStates _stateBeforeChase = AIStates.PatrolWaypoints;
     SceneObject? _faceTarget;
-    readonly List<SceneObject> _candidates = new();
-    readonly List<RaycastHit> _rayHits = new();
 
     public AIAgent agent { get; } = new();
 
@@ -124,8 +125,12 @@ public partial class AIMotor : CharacterCore
         ShowPose(PoseFor(speed, patrolSpeed * 1.6f, false));
     }
 
-    /// <summary>The death-hook slot: the game's rules for this death. The base raises <see cref="DeathHook"/>.</summary>
-    protected virtual void RunDeathHook() => DeathHook?.Invoke(this);
+    /// <summary>The death-hook slot: the game's rules for this death (through its hooks), then <see cref="DeathHook"/>'s listeners.</summary>
+    protected virtual void RunDeathHook()
+    {
+        GameHooks.Of(World).AIDied(this);
+        DeathHook?.Invoke(this);
+    }
 
     protected override void OnDeath()
     {
@@ -179,8 +184,9 @@ public partial class AIMotor : CharacterCore
         }
         agent.velocity = horizontal;
 
-        if (mover is not null) mover.SimpleMove(horizontal);
-        else Transform.Position = pos + horizontal * dt;
+        if (mover is null) Transform.Position = pos + horizontal * dt;
+        // a guard standing on the ground has nothing to move: the mover's queries are most of a crowd's cost
+        else if (horizontal != Vector3.Zero || !mover.IsGrounded || mover.Velocity.LengthSquared() > 1e-4f) mover.SimpleMove(horizontal);
 
         if (isDead) return;
         if (_faceTarget.Alive() is { } face) TurnToward(face.Transform.Position - Transform.Position, rotationSpeed * dt);
@@ -200,19 +206,55 @@ public partial class AIMotor : CharacterCore
             FindTarget();
             if (currentState != AIStates.Chase) _stateBeforeChase = currentState;
             else CheckActions();
-            var routine = StartStandardRoutine(currentState);
-            yield return Wait.For(routine);
+
+            // The standard pass of the state, run here rather than as a routine of its own, so that
+            // patrolling allocates nothing; the frames line up as if the loop waited for that routine.
+            var state = currentState;
+            SceneObject? point = null;
+            switch (state)
+            {
+                case AIStates.Idle: IdleStep(); break;
+                case AIStates.PatrolSubPoints: point = PatrolSubPointsStep(); break;
+                case AIStates.PatrolWaypoints: point = PatrolWaypointsStep(); break;
+                default: ChaseStep(); break;
+            }
+            if (point is not null)
+            {
+                bool interrupted = false;
+                for (float waited = 0f; waited < patrolWaitTime && !interrupted; waited += Time.DeltaTime)
+                {
+                    yield return Wait.Frame;
+                    interrupted = isDead || StartChaseIfSeen();
+                }
+                if (!interrupted)
+                {
+                    if (state == AIStates.PatrolWaypoints) LeaveWaypoint(point);
+                    else LeaveSubPoint(point);
+                }
+            }
+            yield return Wait.Frame;
         }
     }
 
-    /// <summary>Starts the standard routine of that state under its own name ("Chase").</summary>
-    public Routine? StartStandardRoutine(AIStates state) => state switch
+    /// <summary>Runs the standard pass of that state. A pass that decides one step and ends (walking on,
+    /// chasing, standing) runs in place and gives null, so a walking AI starts no routine each frame; a pass
+    /// that looks round at a point runs on as a routine under its state's name ("PatrolWaypoints").</summary>
+    public Routine? StartStandardRoutine(AIStates state)
     {
-        AIStates.Idle => StartRoutine(nameof(Idle), Idle()),
-        AIStates.PatrolSubPoints => StartRoutine(nameof(PatrolSubPoints), PatrolSubPoints()),
-        AIStates.PatrolWaypoints => StartRoutine(nameof(PatrolWaypoints), PatrolWaypoints()),
-        _ => StartRoutine(nameof(Chase), Chase()),
-    };
+        switch (state)
+        {
+            case AIStates.Idle:
+                IdleStep();
+                return null;
+            case AIStates.PatrolSubPoints:
+                return PatrolSubPointsStep() is { } point ? StartRoutine(nameof(PatrolSubPoints), LookRoundAtSubPoint(point)) : null;
+            case AIStates.PatrolWaypoints:
+                return PatrolWaypointsStep() is { } waypoint ? StartRoutine(nameof(PatrolWaypoints), LookRoundAtWaypoint(waypoint)) : null;
+            default:
+                ChaseStep();
+                return null;
+        }
+    }
 
     /// <summary>Keeps the AI on walkable ground. Its paths keep to the navigation grid and the mover to the floor, so there is nothing to correct.</summary>
     public void CheckOnNavMesh() { }

@@ -2,34 +2,58 @@ using Engine.Routines;
 
 namespace RookPell.Platform.Character;
 
-/// <summary>The four standard routines. Each decides one step and ends, or ends after its wait at a point.</summary>
+/// <summary>The four standard routines. Each decides one step and ends, or ends after its wait at a point.
+/// The step is kept apart from the wait, so the state loop can run a step in place.</summary>
 public partial class AIMotor
 {
     /// <summary>Stands still and watches; a target in sight starts the chase.</summary>
     public IEnumerator<Wait> Idle()
     {
+        IdleStep();
+        yield break;
+    }
+
+    void IdleStep()
+    {
         _faceTarget = null;
         agent.ResetPath();
-        if (StartChaseIfSeen()) yield break;
+        StartChaseIfSeen();
     }
 
     /// <summary>Walks the waypoints in turn. At a waypoint with sub-points it turns to patrolling those.
     /// With no waypoints it keeps to where it started.</summary>
     public IEnumerator<Wait> PatrolWaypoints()
     {
+        if (PatrolWaypointsStep() is not { } waypoint) yield break;
+        var rest = LookRoundAtWaypoint(waypoint);
+        while (rest.MoveNext()) yield return rest.Current;
+    }
+
+    /// <summary>Heads for the current waypoint; gives it once it is reached, for looking round there.</summary>
+    SceneObject? PatrolWaypointsStep()
+    {
         _faceTarget = null;
         agent.speed = patrolSpeed;
         agent.stoppingDistance = stoppingDistance;
         var waypoint = CurrentWaypoint();
         agent.SetDestination(waypoint?.Transform.Position ?? startPosition);
-        if (StartChaseIfSeen()) yield break;
-        if (waypoint is null || !ReachedNow(waypoint)) yield break;
+        if (StartChaseIfSeen()) return null;
+        return waypoint is not null && ReachedNow(waypoint) ? waypoint : null;
+    }
 
+    IEnumerator<Wait> LookRoundAtWaypoint(SceneObject waypoint)
+    {
         for (float waited = 0f; waited < patrolWaitTime; waited += Time.DeltaTime)
         {
             yield return Wait.Frame;
             if (isDead || StartChaseIfSeen()) yield break;
         }
+        LeaveWaypoint(waypoint);
+    }
+
+    /// <summary>After looking round at a waypoint: on to its sub-points, or to the next waypoint.</summary>
+    void LeaveWaypoint(SceneObject waypoint)
+    {
         if (waypoint.Children.Count > 0)
         {
             subPointIndex = 0;
@@ -44,6 +68,14 @@ public partial class AIMotor
     /// <summary>Walks the current waypoint's sub-points in turn, then goes on to the next waypoint.</summary>
     public IEnumerator<Wait> PatrolSubPoints()
     {
+        if (PatrolSubPointsStep() is not { } point) yield break;
+        var rest = LookRoundAtSubPoint(point);
+        while (rest.MoveNext()) yield return rest.Current;
+    }
+
+    /// <summary>Heads for the current sub-point; gives it once it is reached, for looking round there.</summary>
+    SceneObject? PatrolSubPointsStep()
+    {
         _faceTarget = null;
         agent.speed = patrolSpeed;
         agent.stoppingDistance = stoppingDistance;
@@ -52,20 +84,30 @@ public partial class AIMotor
         {
             NextWaypoint();
             currentState = AIStates.PatrolWaypoints;
-            yield break;
+            return null;
         }
         var point = waypoint.Children[subPointIndex];
         agent.SetDestination(point.Transform.Position);
-        if (StartChaseIfSeen()) yield break;
-        if (!ReachedNow(point)) yield break;
+        if (StartChaseIfSeen()) return null;
+        return ReachedNow(point) ? point : null;
+    }
 
+    IEnumerator<Wait> LookRoundAtSubPoint(SceneObject point)
+    {
         for (float waited = 0f; waited < patrolWaitTime; waited += Time.DeltaTime)
         {
             yield return Wait.Frame;
             if (isDead || StartChaseIfSeen()) yield break;
         }
+        LeaveSubPoint(point);
+    }
+
+    /// <summary>After looking round at a sub-point: on to the next one, or to the next waypoint after the last.</summary>
+    void LeaveSubPoint(SceneObject point)
+    {
         subPointIndex++;
-        if (subPointIndex >= waypoint.Children.Count)
+        // The waypoint is the point's parent, as it was when the walk there began.
+        if (point.Parent is not { } waypoint || subPointIndex >= waypoint.Children.Count)
         {
             NextWaypoint();
             currentState = AIStates.PatrolWaypoints;
@@ -76,23 +118,29 @@ public partial class AIMotor
     /// outside), strikes or shoots in range, and gives up beyond the lost-target distance.</summary>
     public IEnumerator<Wait> Chase()
     {
+        ChaseStep();
+        yield break;
+    }
+
+    void ChaseStep()
+    {
         var target = currentTarget;
         if (!IsValidTarget(target)) target = _target = NearestOpponent(lostTargetDistance, needSight: false);
         if (target is null || FlatDistance(target.Transform.Position, Transform.Position) > lostTargetDistance)
         {
             LoseTarget();
-            yield break;
+            return;
         }
-
         var at = target.Transform.Position;
         float dist = FlatDistance(at, Transform.Position);
         agent.speed = chaseSpeed;
         if (useGun)
         {
-            bool inView = dist <= shootDistance && HasLineOfSight(target);
+            bool inView = dist <= shootDistance && HasLineOfSightCached(target);
             agent.stoppingDistance = inView ? dist : attackDistance;
             _faceTarget = inView ? target : null;
-            if (inView && Time.Time >= _nextShot)
+            // fires once it has turned to the target, so the gun points where it aims
+            if (inView && Time.Time >= _nextShot && FacingWithin(target, 12f))
             {
                 _nextShot = (float)Time.Time + shootInterval;
                 Object.SendMessage(MessageNames.Shoot);

@@ -1,10 +1,12 @@
+using Engine.Audio;
 using Engine.Physics;
 
 namespace RookPell.Platform.Character;
 
 /// <summary>
-/// What a shot leaves where it hit: at its first frame it hurts the character nearest to it, then it
-/// shrinks away and removes itself. Guns create it from a template at the hit point.
+/// What a shot leaves where it hit: each time it is switched on it hurts the character nearest to it and plays its
+/// sound, then it shrinks away over its lifetime and is spent (the gun's pool switches it off for reuse; a lone one
+/// removes itself: <see cref="GameHooks.SpendMark"/>). Guns place it from a template at the hit point.
 /// </summary>
 public sealed class BulletImpact : Component
 {
@@ -18,13 +20,21 @@ public sealed class BulletImpact : Component
     [RuntimeState] public bool applied;
     readonly List<Collider> _overlap = new();
     System.Numerics.Vector3 _scale;
+    bool _scaleTaken;
     float _age;
 
-    protected override void OnFirstFrame()
+    protected override void OnEnabled()
     {
-        _scale = Transform.LocalScale;
+        if (!_scaleTaken)
+        {
+            _scale = Transform.LocalScale;
+            _scaleTaken = true;
+        }
+        Transform.LocalScale = _scale;
+        _age = 0f;
+        applied = false;
         Apply();
-        World.Destroy(Object, MathF.Max(0f, lifetime));
+        GetComponent<AudioSource>()?.Play();
     }
 
     protected override void OnFrame()
@@ -32,6 +42,8 @@ public sealed class BulletImpact : Component
         _age += Time.DeltaTime;
         float left = lifetime > 0f ? MathX.Clamp01(1f - _age / lifetime) : 0f;
         Transform.LocalScale = _scale * left;
+        if (_age < lifetime) return;
+        GameHooks.Of(World).SpendMark(Object);
     }
 
     void Apply()

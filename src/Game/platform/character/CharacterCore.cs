@@ -73,7 +73,7 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     /// <summary>Takes a hit: health falls, the character flinches, and at 0 or below it dies.</summary>
     public virtual void TakeDamage(Damage damage)
     {
-        if (isDead || damage is null || !(damage.Amount > 0f)) return;
+        if (isDead || !(damage.Amount > 0f)) return;
         var taken = damage.Scaled(DamageFactor(damage));
         currentHealth -= taken.Amount;
         OnDamaged(taken);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Physics;
 
 namespace RookPell.Platform.Character;
@@ -22,6 +23,8 @@ public sealed class MeleeManager : Component
     public float heavyAttackFactor = 1.6f;
     /// <summary>Layers the hit sphere looks at.</summary>
     public int hitLayers = Layers.AllMask;
+    /// <summary>Played once on the character's sound source when a swing lands.</summary>
+    public AudioClip? hitSound;
 
     MeleeWeapon? _right;
     readonly List<MeleeWeapon> _handlers = new();
@@ -112,6 +115,7 @@ public sealed class MeleeManager : Component
             target.TakeDamage(new Damage(damage, Object, c.ClosestPoint(center), hitReaction));
             hits++;
         }
+        if (hits > 0 && hitSound is not null) GetComponent<AudioSource>()?.PlayOneShot(hitSound);
         return hits;
     }
 }

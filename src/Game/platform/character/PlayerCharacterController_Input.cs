@@ -56,18 +56,23 @@ public sealed partial class PlayerCharacterController
 
     void AttackInput()
     {
-        if (CanAttack() && Down(actionsController.Attack.input) && CurrentAction is CharacterAction.None or CharacterAction.Roll)
-        {
-            UseStamina(meleeManager!.CurrentStaminaCost);
-            BeginAction(CharacterAction.Punch, punchTime);
-            return;
-        }
+        if (Down(actionsController.Attack.input) && Attack()) return;
         var heavy = actionsController.HeavyAttack;
         if (heavy.use && CanAttack(2f) && Down(heavy.input) && CurrentAction == CharacterAction.None)
         {
             UseStamina(meleeManager!.CurrentStaminaCost * 2f);
             BeginAction(CharacterAction.HeavyPunch, punchTime * 1.4f);
         }
+    }
+
+    /// <summary>The attack row's blow (or, with a gun in hand, its shot) as if its button went down now; false when
+    /// the row's conditions do not allow one.</summary>
+    public bool Attack()
+    {
+        if (isDead || lockMovement || !CanAttack() || CurrentAction is not (CharacterAction.None or CharacterAction.Roll)) return false;
+        UseStamina(meleeManager!.CurrentStaminaCost);
+        BeginAction(CharacterAction.Punch, punchTime);
+        return true;
     }
 
     void DefenseInput()

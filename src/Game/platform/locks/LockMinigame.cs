@@ -34,6 +34,7 @@ public abstract class LockMinigame : Component
     /// <summary>The opened ending: activates the container's object, clears its locked flag and sends its success messages.</summary>
     protected void Succeed()
     {
+        TraceResult("open");
         if (lockParent.Alive() is not { } parent) return;
         parent.SetActive(true);
         if (parent.GetComponent<LockContainer>() is { } c)
@@ -46,15 +47,20 @@ public abstract class LockMinigame : Component
     /// <summary>The failed ending: activates the container's object and sends its failure messages.</summary>
     protected void Fail()
     {
+        TraceResult("fail");
         if (lockParent.Alive() is not { } parent) return;
         parent.SetActive(true);
         parent.GetComponent<LockContainer>()?.FailActivate();
     }
 
-    /// <summary>Gives the container back and removes the minigame: shows the activator, enables the container, destroys this object.</summary>
+    /// <summary>Writes how the lock ended ("open", "fail" or "abort") to the trace.</summary>
+    protected void TraceResult(string result) => World.Trace?.Write("lock", ("lock", GetType().Name), ("result", result));
+
+    /// <summary>Gives the container back and removes the minigame: shows the activator, releases the pointer, enables the container, destroys this object.</summary>
     protected void Close(float destroyAfter = 0f)
     {
         activator.Alive()?.SetActive(true);
+        World.App.PointerLocked = false;
         if (Container is { } c) c.Enabled = true;
         if (destroyAfter > 0f) World.Destroy(Object, destroyAfter);
         else World.Destroy(Object);

@@ -110,6 +110,7 @@ public sealed class SafeLock : LockMinigame, IGuiDrawer
     {
         if (state != 0) return;
         state = 2;
+        TraceResult("abort");
         Close();
     }
 
