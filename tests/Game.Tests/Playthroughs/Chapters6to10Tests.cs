@@ -51,6 +51,8 @@ public sealed class Chapters6to10Tests : IDisposable
     [InlineData("chapter7_wire.input", "Level_7", 56, "You cut the wrong wire.")]
     [InlineData("chapter8_barn.input", "Level_8", 51, null)]
     [InlineData("chapter8_clock.input", "Level_8", 105, "Time's up")]
+    [InlineData("chapter9_voss.input", "Level_9", 45, null)]
+    [InlineData("chapter9_dead.input", "Level_9", 42, "You donot need to kill him")]
     [InlineData("chapter10_bomb.input", "Level_10", 54, null)]
     [InlineData("chapter10_blast.input", "Level_10", 50, "You cut the wrong wire.")]
     public void A_chapter_played_from_its_script_ends_as_its_player_meant_and_twice_alike(string script, string scene, double seconds, string? cause)
