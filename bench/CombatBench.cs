@@ -10,7 +10,8 @@ namespace Bench;
 /// <summary>
 /// Guards at work, headless: "fight", ten guards (three of them armed) fighting both brothers, Pell shooting back;
 /// and "crowd", fifty guards patrolling one walled level with nobody in sight. Everyone is made too tough to die,
-/// so the fight goes on for the whole run. Simulation time and bytes allocated per frame, once warm.
+/// so the fight goes on for the whole run, heard through the software mixer. Simulation time and bytes allocated per
+/// frame, once warm.
 /// Goal: under 0.5 ms and 0 B per frame for both.
 /// </summary>
 static class CombatBench
@@ -55,6 +56,9 @@ static class CombatBench
             world.Scenes.AddLoader(GameSetup.CreateSceneLoader(world));
             world.Scenes.LoadNow(path);
             world.InputSource = input;
+            // The fight is heard: every shot, punch and step goes through the software mixer into a file.
+            using var mixer = new Engine.Audio.SoftwareMixer(Engine.Audio.WavWriter.ToFile(Path.Combine(dir, name + ".wav"), Engine.Audio.SoftwareMixer.OutputRate));
+            Engine.Audio.AudioSystem.Of(world).Device = mixer;
             world.Step(Dt);
             // too tough to die (the manager hands the brothers their health at the start, so it is set here)
             foreach (var c in world.FindObjectsOfType<RookPell.Platform.Character.CharacterCore>(includeInactive: true))
@@ -93,6 +97,7 @@ static class CombatBench
                 }
             }
             Console.WriteLine($"  {name}: {people.Count} characters, {chasing} chasing; health lost: guards {guardsLost:F0}, brothers {brothersLost:F0}; path searches so far {searches}");
+            Console.WriteLine($"  {name}: sound mixed {mixer.SamplesMixed / (double)Engine.Audio.SoftwareMixer.OutputRate:F0} s, {mixer.VoiceCount} voices sounding at the end");
             if (probe is not null)
                 foreach (var (type, n) in probe.Types.OrderByDescending(kv => kv.Value).Take(15)) Console.WriteLine($"  {n,6} x ~100 KB  {type}");
             Console.WriteLine($"combat {name}: {us:F1} us/frame, {perFrame:F1} B/frame ({bytes} B in all, {gcs} gen-0 GC) (goal < 500 us, 0 B) {(ok ? "OK" : "MISSED")}");

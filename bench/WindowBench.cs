@@ -64,6 +64,7 @@ static class WindowBench
         {
             Title = "window bench", Multisampling = (int)samples, VSync = false, TargetFps = -1, Seconds = seconds,
             PauseOnFocusLoss = false,
+            AlwaysDraw = true, // the cost of each frame, even a still one
             Opened = () =>
             {
                 count = world.FindObjectsOfType<MeshRenderer>().Count(m => m.IsActiveAndEnabled);

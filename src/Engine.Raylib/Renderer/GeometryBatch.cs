@@ -98,6 +98,37 @@ internal sealed unsafe class GeometryBatch
         Count += tris.Length;
     }
 
+    /// <summary>Draws everything gathered with a depth-only material (the shadow map's pass).</summary>
+    public void DrawDepth(ChunkPool pool, Material depth)
+    {
+        for (int start = 0; start < Count; start += GpuChunk.Capacity)
+        {
+            int n = Math.Min(GpuChunk.Capacity, Count - start);
+            var chunk = pool.Next();
+            var mesh = chunk.Mesh;
+            fixed (float* pos = &_pos[start * 3])
+                Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, pos, n * 3 * sizeof(float), 0);
+            mesh.VertexCount = n;
+            mesh.TriangleCount = n / 3;
+            Rl.DrawMesh(mesh, depth, Matrix4x4.Identity);
+        }
+    }
+
+    /// <summary>Copies everything gathered into a new GPU mesh that is never rewritten (the caller unloads it).</summary>
+    public Mesh UploadStill()
+    {
+        var m = new Mesh { VertexCount = Count, TriangleCount = Count / 3 };
+        fixed (float* pos = _pos, nrm = _nrm, emi = _emi, uv = _uv)
+        fixed (byte* col = _col)
+        {
+            m.Vertices = pos; m.Normals = nrm; m.Tangents = emi; m.TexCoords = uv; m.Colors = col;
+            Rl.UploadMesh(ref m, false);
+        }
+        // The arrays are ours, not raylib's: UnloadMesh must not free them.
+        m.Vertices = null; m.Normals = null; m.Tangents = null; m.TexCoords = null; m.Colors = null;
+        return m;
+    }
+
     /// <summary>Uploads and draws everything gathered, in chunks taken from the frame's pool.</summary>
     public void Draw(ChunkPool pool, LitProgram program, RlTexture whiteTexture)
     {

@@ -2,22 +2,53 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Raylib.Renderer;
 
-/// <summary>The one OpenGL call rlgl does not offer: clearing depth alone (a camera that draws over another).</summary>
+/// <summary>The OpenGL calls rlgl does not offer: clearing depth alone (a camera that draws over another),
+/// making a depth texture compare itself when sampled (the shadow map's filtered lookup), and copying depth.</summary>
 internal static unsafe class GlDirect
 {
     const uint DepthBufferBit = 0x00000100;
-    static readonly delegate* unmanaged<uint, void> Clear = Find();
+    const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
+    const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
+    static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Find("glClear");
+    static readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)Find("glBindTexture");
+    static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Find("glTexParameteri");
+
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> Blit =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
 
     public static bool CanClearDepth => Clear != null;
+    public static bool CanCopyDepth => Blit != null;
 
-    static delegate* unmanaged<uint, void> Find()
+    /// <summary>Copies the depth of the bound read framebuffer into the bound draw framebuffer, both <paramref name="size"/> square.</summary>
+    public static void CopyDepth(int size)
+    {
+        const int Nearest = 0x2600;
+        if (Blit != null) Blit(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
+    }
+
+    /// <summary>Sets the depth texture to compare against the looked-up depth with linear filtering; false when it cannot.</summary>
+    public static bool MakeShadowCompare(uint texture)
+    {
+        if (BindTexture == null || TexParameteri == null) return false;
+        BindTexture(Texture2D, texture);
+        TexParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        TexParameteri(Texture2D, CompareFunc, Lequal);
+        TexParameteri(Texture2D, MinFilter, Linear);
+        TexParameteri(Texture2D, MagFilter, Linear);
+        TexParameteri(Texture2D, WrapS, ClampToEdge);
+        TexParameteri(Texture2D, WrapT, ClampToEdge);
+        BindTexture(Texture2D, 0);
+        return true;
+    }
+
+    static void* Find(string name)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
         foreach (var n in names)
-            if (NativeLibrary.TryLoad(n, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var fn))
-                return (delegate* unmanaged<uint, void>)fn;
+            if (NativeLibrary.TryLoad(n, out var lib) && NativeLibrary.TryGetExport(lib, name, out var fn))
+                return (void*)fn;
         return null;
     }
 

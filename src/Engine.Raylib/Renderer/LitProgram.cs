@@ -11,11 +11,12 @@ internal sealed unsafe class LitProgram : IDisposable
     public readonly Shader Shader;
     public Material Material;
     readonly int _lightDir, _lightColor, _ambient, _emission, _vertexEmission, _unlit, _highlight, _viewPos;
+    readonly int _lightVP, _shadowParams, _pointCount, _pointPos, _pointColor, _fogColor, _fogRange, _screen, _vignette;
     public readonly bool Valid;
 
-    public LitProgram(bool textured, Engine.Data.Log log)
+    public LitProgram(bool textured, bool lamps, Engine.Data.Log log)
     {
-        Shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, textured ? LitShaderSource.FragmentTextured : LitShaderSource.Fragment);
+        Shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(textured, lamps));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) log.Warning("The lit shader did not compile; drawing without lighting.");
         _lightDir = Loc("lightDir");
@@ -26,6 +27,17 @@ internal sealed unsafe class LitProgram : IDisposable
         _unlit = Loc("unlit");
         _highlight = Loc("highlight");
         _viewPos = Loc("viewPos");
+        _lightVP = Loc("lightVP");
+        _shadowParams = Loc("shadowParams");
+        _pointCount = Loc("pointCount");
+        _pointPos = Loc("pointPos");
+        _pointColor = Loc("pointColor");
+        _fogColor = Loc("fogColor");
+        _fogRange = Loc("fogRange");
+        _screen = Loc("screenParams");
+        _vignette = Loc("vignette");
+        // The shadow map rides in the material's normal-map slot, so DrawMesh binds it to its own unit.
+        if (Valid) Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMap");
         Material = Rl.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -38,6 +50,37 @@ internal sealed unsafe class LitProgram : IDisposable
         Set(_lightColor, lightColor);
         Set(_ambient, ambient);
         Set(_viewPos, viewPos);
+    }
+
+    /// <summary>The sun's shadow map (texture id 0: none) and the matrix from world space to its clip space.</summary>
+    public void SetShadow(uint depthTexture, in Matrix4x4 lightViewProjection, float strength, float bias)
+    {
+        Material.Maps[(int)MaterialMapIndex.Normal].Texture = new Texture2D { Id = depthTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (_lightVP >= 0) Rl.SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(lightViewProjection));
+        Set(_shadowParams, new Vector3(depthTexture != 0 ? 1f : 0f, strength, bias));
+    }
+
+    public void SetPointLights(ReadOnlySpan<Vector4> positionRange, ReadOnlySpan<Vector3> colors)
+    {
+        int n = Math.Min(positionRange.Length, LitShaderSource.MaxPointLights);
+        if (_pointCount >= 0) Rl.SetShaderValue(Shader, _pointCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = positionRange)
+            if (_pointPos >= 0) Rl.SetShaderValueV(Shader, _pointPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector3* c = colors)
+            if (_pointColor >= 0) Rl.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);
+    }
+
+    public void SetMood(Vector3 fogColor, float fogStart, float fogEnd, float vignette, Vector4 viewportPixels)
+    {
+        Set(_fogColor, fogColor);
+        if (_fogRange >= 0)
+        {
+            var r = new Vector2(fogStart, fogEnd);
+            Rl.SetShaderValue(Shader, _fogRange, &r, ShaderUniformDataType.Vec2);
+        }
+        Set(_vignette, vignette);
+        if (_screen >= 0) Rl.SetShaderValue(Shader, _screen, &viewportPixels, ShaderUniformDataType.Vec4);
     }
 
     public void SetSurface(Vector3 emission, bool vertexEmission, bool unlit, bool highlight)

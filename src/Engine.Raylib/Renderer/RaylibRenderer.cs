@@ -19,10 +19,19 @@ namespace Engine.Raylib.Renderer;
 public sealed partial class RaylibRenderer : IDisposable
 {
     readonly Log _log;
-    readonly LitProgram _lit, _litTextured;
+    // Plain, textured, plain with lamps, textured with lamps.
+    readonly LitProgram[] _programs;
+    bool _lampsOn;
     readonly ChunkPool _pool = new();
     readonly List<GeometryBatch> _batches = new();
     readonly List<Camera> _cameras = new();
+    readonly List<RenderItem> _stillItems = new();
+    readonly Dictionary<StaticCellKey, StaticCell> _cells = new();
+    readonly List<StaticCell> _cellList = new();
+    readonly List<Light> _pointLights = new();
+    readonly GeometryBatch _cellScratch = new();
+    readonly ShadowMap _shadowMap;
+    int _frame, _cellsVersion;
     readonly List<RenderItem> _items = new();
     readonly List<ShadowItem> _shadows = new();
     readonly List<LineRenderer> _lines = new();
@@ -48,8 +57,8 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         _log = log;
-        _lit = new LitProgram(false, log);
-        _litTextured = new LitProgram(true, log);
+        _programs = [new LitProgram(false, false, log), new LitProgram(true, false, log), new LitProgram(false, true, log), new LitProgram(true, true, log)];
+        _shadowMap = new ShadowMap(log);
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         (_font, _ownFont) = LoadWorldFont();
     }
@@ -58,6 +67,15 @@ public sealed partial class RaylibRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Vertices { get; private set; }
 
+    /// <summary>The time the last frame spent reading the scene and keeping the still geometry's buffers (before any drawing).</summary>
+    public double GatherMilliseconds { get; private set; }
+
+    /// <summary>Draws the sun's shadow map and the point lights (on by default; the render benchmark compares both).</summary>
+    public bool ShadowsAndLights { get; set; } = true;
+
+    /// <summary>How many frames a mesh renderer must stand still before its geometry is kept on the GPU.</summary>
+    public const int StillFramesForCache = 30;
+
     /// <summary>Draws every camera of the world; the window's target is <paramref name="width"/> x <paramref name="height"/> render pixels.</summary>
     public void Render(World world, int width, int height)
     {
@@ -65,7 +83,11 @@ public sealed partial class RaylibRenderer : IDisposable
         DrawCalls = 0;
         Vertices = 0;
         _pool.BeginFrame();
+        _frame++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(world);
+        UpdateCells();
+        GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_cameras.Count == 0)
             Rl.ClearBackground(new Raylib_cs.Color(20, 22, 26, 255));
         foreach (var cam in _cameras) DrawCameraWithEffects(world, cam, width, height);
@@ -81,6 +103,9 @@ public sealed partial class RaylibRenderer : IDisposable
         _shadows.Clear();
         _lines.Clear();
         _texts.Clear();
+        _stillItems.Clear();
+        _pointLights.Clear();
+        foreach (var cell in _cellList) { cell.Items.Clear(); cell.Hash = 14695981039346656037UL; }
         _light = null;
         _settings = RenderSettings.Default;
         var roots = world.Roots;
@@ -110,6 +135,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 case LineRenderer lr when lr.Visible && lr.Positions.Length >= 2: _lines.Add(lr); break;
                 case TextMesh tm when !string.IsNullOrEmpty(tm.Text): _texts.Add(tm); break;
                 case Camera cam: _cameras.Add(cam); break;
+                case Light { Kind: LightKind.Point } pl: _pointLights.Add(pl); break;
                 case Light l: _light ??= l; break;
                 case RenderSettings rs: _settings = rs; break;
             }
@@ -147,10 +173,14 @@ public sealed partial class RaylibRenderer : IDisposable
             radius = mesh.BoundsSize.Length() * 0.5f;
         }
         else radius = PrimitiveGeometry.Of(mr.Shape).BoundRadius;
-        item.Normal = NormalMatrix(world);
         item.Center = Vector3.Transform(localCenter, world);
         item.Radius = radius * MaxScale(world);
-        _items.Add(item);
+        if (!item.Transparent && IsStill(mr, item.Mesh)) AddStill(in item, (StaticTrack)mr.BackendState!);
+        else
+        {
+            item.Normal = NormalMatrix(world);
+            _items.Add(item);
+        }
         if (mr.BlobShadow)
         {
             float r = MathF.Max(0.2f, item.Radius * 0.8f);
@@ -159,6 +189,100 @@ public sealed partial class RaylibRenderer : IDisposable
             _shadows.Add(new ShadowItem { Center = new Vector3(item.Center.X, bottom, item.Center.Z), RadiusX = r, RadiusZ = r, Rotation = Quaternion.Identity, Layer = item.Layer });
         }
     }
+
+    /// <summary>Whether the renderer's object and mesh have stood still long enough to be kept on the GPU.</summary>
+    static bool IsStill(MeshRenderer mr, Engine.Rendering.Mesh? mesh)
+    {
+        if (mr.BackendState is not StaticTrack track) mr.BackendState = track = new StaticTrack();
+        int wv = mr.Transform.WorldVersion, mv = mesh?.Version ?? 0;
+        if (wv != track.WorldVersion || mv != track.MeshVersion)
+        {
+            track.WorldVersion = wv;
+            track.MeshVersion = mv;
+            track.StillFrames = 0;
+            return false;
+        }
+        if (track.StillFrames < StillFramesForCache) track.StillFrames++;
+        return track.StillFrames >= StillFramesForCache;
+    }
+
+    const float CellSize = 32f;
+
+    void AddStill(in RenderItem item, StaticTrack track)
+    {
+        uint tex = 0;
+        bool textured = false;
+        if (item.Texture is { } t && item.Mesh is not null && RaylibTextures.TryGet(t, out var native))
+        {
+            tex = native.Id;
+            textured = true;
+        }
+        var shader = item.Shader;
+        var key = new StaticCellKey(item.Layer, tex, textured, ReferenceEquals(shader, Engine.Rendering.Shader.Unlit),
+            ReferenceEquals(shader, Engine.Rendering.Shader.Highlight), (int)MathF.Floor(item.Center.X / CellSize), (int)MathF.Floor(item.Center.Z / CellSize));
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = new StaticCell(key);
+            _cells.Add(key, cell);
+            _cellList.Add(cell);
+        }
+        cell.Items.Add(_stillItems.Count);
+        _stillItems.Add(item);
+        // What the cell's buffer was built from: which renderers, placed and coloured how.
+        ulong h = cell.Hash;
+        h = (h ^ (uint)track.Id) * 1099511628211UL;
+        h = (h ^ (uint)track.WorldVersion) * 1099511628211UL;
+        h = (h ^ (uint)track.MeshVersion) * 1099511628211UL;
+        h = (h ^ Pack(item.Color)) * 1099511628211UL;
+        h = (h ^ Pack(item.Emission)) * 1099511628211UL;
+        h = (h ^ (uint)item.Shape) * 1099511628211UL;
+        cell.Hash = h;
+        cell.SeenFrame = _frame;
+    }
+
+    static uint Pack(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return (uint)(r | (g << 8) | (b << 16) | (a << 24));
+    }
+
+    /// <summary>Rebuilds the cells whose contents changed and lets go of the ones nothing stands in any more.</summary>
+    void UpdateCells()
+    {
+        for (int i = _cellList.Count - 1; i >= 0; i--)
+        {
+            var cell = _cellList[i];
+            if (cell.SeenFrame != _frame)
+            {
+                cell.Dispose();
+                _cellsVersion++;
+                _cells.Remove(cell.Key);
+                _cellList.RemoveAt(i);
+                continue;
+            }
+            if (!cell.Stale) continue;
+            _cellsVersion++;
+            _cellScratch.Count = 0;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (int k in cell.Items)
+            {
+                ref readonly var it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_stillItems)[k];
+                var normal = NormalMatrix(it.World);
+                if (it.Mesh is { } mesh) _cellScratch.AddMesh(mesh, it.World, normal, it.Color, it.Emission);
+                else _cellScratch.AddPrimitive(PrimitiveGeometry.Of(it.Shape), it.World, normal, it.Color, it.Emission);
+                min = Vector3.Min(min, it.Center - new Vector3(it.Radius));
+                max = Vector3.Max(max, it.Center + new Vector3(it.Radius));
+            }
+            cell.Replace(_cellScratch.Count > 0 ? _cellScratch.UploadStill() : default, _cellScratch.Count);
+            cell.Center = (min + max) * 0.5f;
+            cell.Radius = (max - min).Length() * 0.5f;
+            cell.BuiltHash = cell.Hash;
+            cell.BuiltCount = cell.Items.Count;
+        }
+    }
+
+    LitProgram Program(bool textured) => _programs[(textured ? 1 : 0) + (_lampsOn ? 2 : 0)];
 
     MeshInfo Info(Engine.Rendering.Mesh mesh)
     {
@@ -254,9 +378,12 @@ public sealed partial class RaylibRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         UnloadPost();
+        foreach (var cell in _cellList) cell.Dispose();
+        _cellList.Clear();
+        _cells.Clear();
+        _shadowMap.Dispose();
         _pool.Dispose();
-        _lit.Dispose();
-        _litTextured.Dispose();
+        foreach (var p in _programs) p.Dispose();
         if (_ownFont) Rl.UnloadFont(_font);
     }
 }

@@ -1,12 +1,14 @@
 namespace Engine.Raylib.Shaders;
 
 /// <summary>
-/// The game's lit shader: one directional light and a sky-tinted ambient, worked out per vertex so
-/// the pixel stage is as cheap as an unlit one (the scenes must run on software rendering too).
+/// The game's lit shader: the sun and a sky-tinted ambient worked out per vertex, the sun's shadow map,
+/// a few point lights, fog and a vignette per pixel (kept short: the scenes must run on software rendering too).
 /// Batched geometry carries its emission in the tangent slot (<c>vertexEmission</c> = 1).
 /// </summary>
 internal static class LitShaderSource
 {
+    public const int MaxPointLights = 4;
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -26,8 +28,15 @@ internal static class LitShaderSource
         uniform float unlit;
         uniform float highlight;
         uniform vec3 viewPos;
+        uniform mat4 lightVP;
+        uniform vec2 fogRange;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragShadow; // shadow map position, fog amount
         void main()
         {
             vec3 n = mat3(matNormal) * vertexNormal;
@@ -35,46 +44,110 @@ internal static class LitShaderSource
             n = len2 > 1e-10 ? n * inversesqrt(len2) : vec3(0.0, 1.0, 0.0);
             float ndl = max(dot(n, -lightDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 light = ambient * (0.7 + 0.45 * sky) + lightColor * ndl;
             // Normals of zero length (lines, flat marks) and unlit materials take their colour as it is.
-            light = mix(light, vec3(1.0), max(unlit, step(len2, 1e-10)));
+            float plain = max(unlit, step(len2, 1e-10));
+            vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec4 albedo = vertexColor * colDiffuse;
             vec3 glow = emission + vertexTangent.rgb * vertexEmission;
-            vec3 color = albedo.rgb * light + glow;
+            vec3 amb = mix(ambient * (0.7 + 0.45 * sky), vec3(1.0), plain);
+            vec3 sun = lightColor * ndl * (1.0 - plain);
             if (highlight > 0.5)
             {
-                vec3 worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
                 vec3 toEye = normalize(viewPos - worldPos);
                 float rim = 1.0 - max(dot(n, toEye), 0.0);
                 // Self-illuminated: never darker than its own colour, with a warm rim.
-                color = max(color, albedo.rgb * 0.95) + vec3(1.0, 0.85, 0.35) * (0.25 + 0.9 * rim * rim);
+                glow += albedo.rgb * 0.95 + vec3(1.0, 0.85, 0.35) * (0.25 + 0.9 * rim * rim);
+                sun = vec3(0.0);
             }
-            fragColor = vec4(color, albedo.a);
+            vec4 ls = lightVP * vec4(worldPos + n * 0.04, 1.0);
+            float fog = fogRange.y > fogRange.x ? clamp((distance(worldPos, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            fragShadow = vec4(ls.xyz / ls.w * 0.5 + 0.5, fog);
+            fragAmbient = amb * albedo.rgb + glow;
+            fragSun = sun * albedo.rgb;
+            fragColor = vec4(albedo.rgb * (1.0 - plain), albedo.a);
+            fragWorld = worldPos;
+            fragNormal = len2 > 1e-10 && plain < 0.5 ? n : vec3(0.0);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The pixel stage: the sun's shadow from the shadow map (one filtered compare), a few point lights, fog and vignette.
+    /// <c>TEXTURED</c> and <c>LAMPS</c> pick the variant.</summary>
+    const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform vec3 shadowParams; // on, strength, depth bias
+        uniform int pointCount;
+        uniform vec4 pointPos[4];   // position, range
+        uniform vec3 pointColor[4];
+        uniform vec3 fogColor;
+        uniform vec4 screenParams;  // viewport x, y, w, h in pixels
+        uniform float vignette;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            float sunVis = 1.0;
+            if (shadowParams.x > 0.5 && fragShadow.x > 0.0 && fragShadow.x < 1.0 && fragShadow.y > 0.0 && fragShadow.y < 1.0 && fragShadow.z < 1.0)
+            {
+                // One compare with linear filtering: the hardware blends the four nearest texels.
+                float s = texture(shadowMap, vec3(fragShadow.xy, fragShadow.z - shadowParams.z));
+                sunVis = 1.0 - shadowParams.y * (1.0 - s);
+            }
+            vec3 color = fragAmbient + fragSun * sunVis;
+        #ifdef LAMPS
+            if (dot(fragNormal, fragNormal) > 0.5)
+            {
+                vec3 lamp = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toL = pointPos[i].xyz - fragWorld;
+                    float d2 = dot(toL, toL);
+                    float r2 = pointPos[i].w * pointPos[i].w;
+                    float fall = max(1.0 - d2 / r2, 0.0);
+                    lamp += pointColor[i] * (fall * fall * max(dot(fragNormal, toL * inversesqrt(d2 + 1e-4)), 0.0));
+                }
+                color += fragColor.rgb * lamp;
+            }
+        #endif
+            vec4 outColor = vec4(color, fragColor.a);
+        #ifdef TEXTURED
+            outColor *= texture(texture0, fragTexCoord);
+        #endif
+            outColor.rgb = mix(outColor.rgb, fogColor, fragShadow.w);
+            vec2 q = (gl_FragCoord.xy - screenParams.xy) / screenParams.zw - 0.5;
+            outColor.rgb *= 1.0 - vignette * smoothstep(0.35, 0.85, length(q * vec2(1.1, 1.0)) * 1.25);
+            finalColor = outColor;
         }
         """;
 
-    public const string FragmentTextured = """
+    /// <summary>The pixel stage with or without the material's texture and the point lights (a view with
+    /// no lamps near it pays nothing for them).</summary>
+    public static string Fragment(bool textured, bool lamps) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lamps ? "#define LAMPS\n" : "") + FragmentBody;
+
+    /// <summary>The shadow map's pass: depth only.</summary>
+    public const string DepthVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
         void main()
         {
-            finalColor = fragColor * texture(texture0, fragTexCoord);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 

@@ -27,6 +27,8 @@ public static unsafe class WindowHost
     public const int ExitWindowFailed = 4;
 
     /// <summary>True when a window can be opened here (on Linux: an X display is set and reachable).</summary>
+    static bool _captureKeysOff;
+
     public static bool HasDisplay() => DisplayProblem() is null;
 
     /// <summary>Why no window can be opened here, or null when one can.</summary>
@@ -63,20 +65,32 @@ public static unsafe class WindowHost
 
         var previousSource = world.InputSource;
         RaylibRenderer? renderer = null;
+        RaylibInputSource? input = null;
         try
         {
             Rl.SetExitKey(KeyboardKey.Null);
+            if (!_captureKeysOff)
+            {
+                // Once per process: the change stays for every later window.
+                if (CaptureKeys.TurnOff() is { } why) world.Log.Info($"Raylib's F12 screenshot and Ctrl+F12 recording are still on: {why}");
+                _captureKeysOff = true;
+            }
             // The loop keeps to the cap itself, after the swap, so that the present time is the swap alone.
             Rl.SetTargetFPS(0);
             int cap = FramePacer.ResolveCap(options.TargetFps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
-            if (options.FullScreen) Rl.ToggleBorderlessWindowed();
+            if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
+            var window = new RaylibWindowControl { FrameCapChanged = fps => s_cap = FramePacer.ResolveCap(fps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor())) };
+            window.SetMode(options.FullScreen ? Engine.Core.WindowMode.Borderless : options.Mode);
+            world.App.Window = window;
+            s_cap = cap;
             // The window is made with 4x or none; other counts draw through a framebuffer of their own.
             if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
 
             renderer = new RaylibRenderer(world.Log);
             world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
             UI.RaylibUi.Load(world);
-            var input = new RaylibInputSource();
+            input = new RaylibInputSource();
+            input.WatchRawButtons();
             if (!options.KeepInputSource || world.InputSource is null) world.InputSource = input;
             options.Opened?.Invoke();
             Loop(world, options, renderer, input, cap);
@@ -86,6 +100,8 @@ public static unsafe class WindowHost
         finally
         {
             world.InputSource = previousSource;
+            input?.Dispose();
+            world.App.Window = null;
             world.App.SupportsImageEffects = false;
             ScreenTarget.Close();
             UI.RaylibUi.Unload();
@@ -95,6 +111,9 @@ public static unsafe class WindowHost
         }
     }
 
+    // The frame cap the settings may change while the window is open (0 for none).
+    [ThreadStatic] static int s_cap;
+
     static void Loop(World world, WindowOptions options, RaylibRenderer renderer, RaylibInputSource input, int cap)
     {
         var pacer = new FramePacer(options) { Cap = cap };
@@ -103,8 +122,8 @@ public static unsafe class WindowHost
         double frameStart = clock.Elapsed.TotalSeconds, measured = 0;
         long frameNumber = 0;
         bool captured = false;
-        var screenshotKey = ToDeviceKey(options.ScreenshotKey);
         bool focused = Rl.IsWindowFocused();
+        var gate = new RedrawGate();
         bool pointerHidden = false;
 
         while (true)
@@ -142,24 +161,39 @@ public static unsafe class WindowHost
                 else Rl.ShowCursor();
             }
 
-            if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-            if (Rl.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
-            bool shoot = screenshotKey != KeyboardKey.Null && Rl.IsKeyPressed(screenshotKey);
+            var queue = input.Queue;
+            if (queue.TakeHostKey(Engine.Input.Key.F11)) Rl.ToggleBorderlessWindowed();
+            if (queue.TakeHostKey(Engine.Input.Key.F3)) stats.Visible = !stats.Visible;
+            bool shoot = queue.TakeHostKey(options.ScreenshotKey);
+            queue.EndHostFrame();
             bool done = pacer.TimeUp || world.App.QuitRequested;
 
-            Rl.BeginDrawing();
-            ScreenTarget.BeginFrame();
-            DrawFrame(world, options, renderer, rw, rh);
-            stats.Draw(renderer);
-            // Presenting starts with the flush: the rasteriser works from here to the swap.
-            double presentStart = clock.Elapsed.TotalSeconds;
-            ScreenTarget.Resolve();
-            if (shoot) SaveScreenshot(world, ScreenshotFile(options));
-            if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
-            Rl.EndDrawing();
-            double presentEnd = clock.Elapsed.TotalSeconds;
+            // A frame that would look like the one on screen is left undrawn (a still menu, a paused level).
+            var ui = world.GetSystem<Engine.UI.UiSystem>();
+            ui?.Layout();
+            bool moving = done || shoot || stats.Visible || options.DrawOverlay is not null || options.AlwaysDraw
+                || (world.Time.TimeScale > 0f && world.FindObjectOfType<Engine.Rendering.Camera>() is not null);
+            double presentStart = drawStart, presentEnd = drawStart;
+            if (gate.ShouldDraw(ui?.DrawHash() ?? 0, rw, rh, moving, drawStart))
+            {
+                Rl.BeginDrawing();
+                ScreenTarget.BeginFrame();
+                DrawFrame(world, options, renderer, rw, rh);
+                stats.Draw(renderer);
+                // Presenting starts with the flush: the rasteriser works from here to the swap.
+                presentStart = clock.Elapsed.TotalSeconds;
+                ScreenTarget.Resolve();
+                if (shoot) SaveScreenshot(world, ScreenshotFile(options));
+                if (done && options.ScreenshotPath is { } path) captured = SaveScreenshot(world, path);
+                Rl.EndDrawing();
+                presentEnd = clock.Elapsed.TotalSeconds;
+            }
+            else Rl.PollInputEvents(); // drawing would have looked at the window's events
+            // Keep what went down in that look for the next frame.
+            input.Sample();
 
-            if (!done) WaitUntil(clock, presentEnd + pacer.CapWait(presentEnd - frameStart));
+            pacer.Cap = s_cap;
+            if (!done) IdleWait.Until(clock, presentEnd + pacer.CapWait(presentEnd - frameStart), input);
             double next = clock.Elapsed.TotalSeconds;
             var timing = new FrameTiming(++frameNumber, drawStart - stepStart, presentStart - drawStart, presentEnd - presentStart,
                 next - frameStart, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
@@ -181,14 +215,6 @@ public static unsafe class WindowHost
             SaveScreenshot(world, lastPath);
             Rl.EndDrawing();
         }
-    }
-
-    /// <summary>Sleeps most of the way to <paramref name="until"/> and spins the last millisecond, which a sleep would overshoot.</summary>
-    static void WaitUntil(Stopwatch clock, double until)
-    {
-        double left = until - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
-        while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
     }
 
     static void DrawFrame(World world, WindowOptions options, RaylibRenderer renderer, int rw, int rh)
@@ -227,12 +253,5 @@ public static unsafe class WindowHost
             world.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
             return false;
         }
-    }
-
-    static KeyboardKey ToDeviceKey(Engine.Input.Key key)
-    {
-        for (int code = 0; code < 512; code++)
-            if (key != Engine.Input.Key.None && RaylibInputSource.ToKey(code) == key) return (KeyboardKey)code;
-        return KeyboardKey.Null;
     }
 }

@@ -17,6 +17,12 @@ public sealed class WindowOptions
     /// <summary>Start full screen (borderless, at the desktop's size); F11 toggles it at any time.</summary>
     public bool FullScreen { get; init; }
     public bool Resizable { get; init; } = true;
+
+    /// <summary>How the window opens when <see cref="FullScreen"/> is not set (the mode the player chose last time).</summary>
+    public Engine.Core.WindowMode Mode { get; init; }
+
+    /// <summary>Where the window's top-left corner opens on the desktop; null to let the desktop choose.</summary>
+    public (int X, int Y)? Position { get; init; }
     /// <summary>Wait for the monitor's refresh before showing a frame.</summary>
     public bool VSync { get; init; } = true;
 
@@ -49,6 +55,9 @@ public sealed class WindowOptions
 
     /// <summary>Saves a screenshot. Not F12 (raylib itself writes one to the working directory on F12), nor a key the game reads.</summary>
     public Key ScreenshotKey { get; init; } = Key.F2;
+
+    /// <summary>Draw every frame, even one that looks like the last (measuring the cost of frames).</summary>
+    public bool AlwaysDraw { get; init; }
 
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowStats { get; init; }

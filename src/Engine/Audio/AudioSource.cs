@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip whenever the source is enabled.</summary>
     public bool PlayOnStart;
     public bool Mute;
+    /// <summary>Music rather than an effect: the music volume scales it, not the effects volume.</summary>
+    public bool Music;
 
     struct Voice
     {
@@ -72,7 +74,7 @@ public sealed class AudioSource : Component
         _main = null;
     }
 
-    float Audible(float scale) => Mute ? 0f : Math.Clamp(Volume * scale, 0f, 1f);
+    float Audible(float scale) => Mute ? 0f : Math.Clamp(Volume * scale * (System()?.Mix(Music) ?? 1f), 0f, 1f);
 
     AudioSystem? System() => _system ??= Object?.World is { } w ? AudioSystem.Of(w) : null;
 
@@ -88,6 +90,16 @@ public sealed class AudioSource : Component
         _system?.Remove(this);
     }
 
+    /// <summary>The world's device changed: a loop that plays goes on from the new one (its old voice went with the old device).</summary>
+    internal void DeviceChanged()
+    {
+        if (_main is not { Loop: true } m) return;
+        m.DeviceVoice = System()?.DeviceStart(m.Clip, Audible(1f), Pitch, true) ?? 0;
+        _main = m;
+        _appliedVolume = Audible(1f);
+        _appliedPitch = Pitch;
+    }
+
     internal void Advance(float dt)
     {
         float rate = MathF.Max(0f, Pitch);
@@ -97,7 +109,7 @@ public sealed class AudioSource : Component
             if (m.Position >= m.Clip.Length)
             {
                 if (m.Loop && m.Clip.Length > 0f) m.Position %= m.Clip.Length;
-                else { _system?.DeviceStop(m.DeviceVoice); _main = null; }
+                else _main = null; // the device lets the clip run out itself: a stop here would cut its last frame
             }
             if (_main is not null) _main = m;
             float vol = Audible(1f);
@@ -109,7 +121,7 @@ public sealed class AudioSource : Component
         {
             var v = _oneShots[i];
             v.Position += dt * rate;
-            if (v.Position >= v.Clip.Length) { _system?.DeviceStop(v.DeviceVoice); _oneShots.RemoveAt(i); }
+            if (v.Position >= v.Clip.Length) _oneShots.RemoveAt(i);
             else _oneShots[i] = v;
         }
     }

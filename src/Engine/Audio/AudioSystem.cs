@@ -4,7 +4,8 @@ namespace Engine.Audio;
 /// The world's sound: it registers the synthesised clips in <see cref="World.Assets"/> when made, advances every
 /// sound source's play position by real time each frame (sounds keep playing through a pause, as players expect),
 /// and hands starts and stops to the <see cref="Device"/>. With no device (headless, or no sound card) it is silent
-/// but every source still reports playing for exactly its clip's length.
+/// but every source still reports playing for exactly its clip's length. A <see cref="SoftwareMixer"/> as the device
+/// mixes every frame's sound itself (into a file), wrapping the card when there is one.
 /// </summary>
 public sealed class AudioSystem : IWorldSystem
 {
@@ -35,11 +36,22 @@ public sealed class AudioSystem : IWorldSystem
             if (ReferenceEquals(_device, value)) return;
             _device = value;
             _loaded.Clear();
+            // Loops started before the card opened (a scene's hum from its first frame) are heard on it too.
+            foreach (var source in _sources) source.DeviceChanged();
         }
     }
 
     /// <summary>Scales every source's volume, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Scales the sources marked as music (<see cref="AudioSource.Music"/>), 0 to 1.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Scales every other source: effects, voices, the interface's sounds; 0 to 1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>What a source of that kind is scaled by: the master volume times its channel's. Playing sounds follow a change at once.</summary>
+    public float Mix(bool music) => Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(music ? MusicVolume : EffectsVolume, 0f, 1f);
 
     internal void Add(AudioSource s)
     {
@@ -52,7 +64,7 @@ public sealed class AudioSystem : IWorldSystem
     {
         if (_device is null) return 0;
         if (_loaded.Add(clip)) _device.Load(clip);
-        return _device.Play(clip, Math.Clamp(volume * MasterVolume, 0f, 1f), pitch, loop);
+        return _device.Play(clip, Math.Clamp(volume, 0f, 1f), pitch, loop);
     }
 
     internal void DeviceStop(int voice)
@@ -62,7 +74,7 @@ public sealed class AudioSystem : IWorldSystem
 
     internal void DeviceVolume(int voice, float volume)
     {
-        if (voice != 0) _device?.SetVolume(voice, Math.Clamp(volume * MasterVolume, 0f, 1f));
+        if (voice != 0) _device?.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
     }
 
     internal void DevicePitch(int voice, float pitch)
@@ -76,6 +88,17 @@ public sealed class AudioSystem : IWorldSystem
         _pass.Clear();
         _pass.AddRange(_sources);
         foreach (var s in _pass) s.Advance(dt);
+        // The software mix covers the frame's sounds after they started, so a file of the run hears what a card would.
+        (_device as SoftwareMixer)?.Render(dt);
         _device?.Update();
+    }
+
+    /// <summary>
+    /// Plays a sound that belongs to no object (the interface's clicks) on the effects volume; it plays to its end.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip is null) return;
+        DeviceStart(clip, Math.Clamp(volume * Mix(false), 0f, 1f), 1f, false);
     }
 }

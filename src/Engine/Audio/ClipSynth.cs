@@ -40,7 +40,8 @@ public static class ClipSynth
         };
     }
 
-    static AudioClip Build(string name, float seconds, Func<float, int, float> sample)
+    /// <summary>A clip of <paramref name="seconds"/> from a sample function of (time, index), clamped to -1..1.</summary>
+    public static AudioClip Build(string name, float seconds, Func<float, int, float> sample)
     {
         int n = (int)(seconds * SampleRate);
         var data = new float[n];
@@ -48,15 +49,36 @@ public static class ClipSynth
         return new AudioClip(name, SampleRate, data);
     }
 
-    static float Sine(float t, float hz) => MathF.Sin(2f * MathF.PI * hz * t);
-    static float Square(float t, float hz) => Sine(t, hz) >= 0f ? 1f : -1f;
-    static float Saw(float t, float hz) { float p = t * hz; return 2f * (p - MathF.Floor(p)) - 1f; }
+    public static float Sine(float t, float hz) => MathF.Sin(2f * MathF.PI * hz * t);
+    public static float Square(float t, float hz) => Sine(t, hz) >= 0f ? 1f : -1f;
+    public static float Saw(float t, float hz) { float p = t * hz; return 2f * (p - MathF.Floor(p)) - 1f; }
+
+    /// <summary>
+    /// A loop of <paramref name="seconds"/> that joins without a click: made a little longer, its tail is faded into
+    /// its head, so noise and slow swells loop as smoothly as whole periods do.
+    /// </summary>
+    public static AudioClip Loop(string name, float seconds, Func<float, int, float> sample, float crossfade = 0.25f)
+    {
+        int n = (int)(seconds * SampleRate);
+        int f = Math.Clamp((int)(crossfade * SampleRate), 1, n);
+        var raw = new float[n + f];
+        for (int i = 0; i < raw.Length; i++) raw[i] = sample((float)i / SampleRate, i);
+        var data = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float v = raw[i];
+            if (i < f) { float w = (float)i / f; v = v * w + raw[n + i] * (1f - w); }
+            data[i] = Math.Clamp(v, -1f, 1f);
+        }
+        return new AudioClip(name, SampleRate, data);
+    }
 
     /// <summary>A quick attack, then a fall to silence by <paramref name="end"/> seconds.</summary>
-    static float Env(float t, float attack, float end) =>
+    public static float Env(float t, float attack, float end) =>
         t < attack ? t / attack : t >= end ? 0f : MathF.Pow(1f - (t - attack) / (end - attack), 2f);
 
-    static uint Fnv(string s)
+    /// <summary>A seed from a name, so each clip's noise is its own and the same on every run.</summary>
+    public static uint Fnv(string s)
     {
         uint h = 2166136261;
         foreach (char c in s) h = (h ^ c) * 16777619;
@@ -64,7 +86,7 @@ public static class ClipSynth
     }
 
     /// <summary>Deterministic white noise (xorshift), so a clip is the same on every run.</summary>
-    sealed class Noise(uint seed)
+    public sealed class Noise(uint seed)
     {
         uint _s = seed;
         public float Next()

@@ -16,6 +16,9 @@ public sealed class Application
     public string Platform { get; } =
         OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
+    /// <summary>The window, while the game plays in one; null headless.</summary>
+    public IWindowControl? Window { get; set; }
+
     /// <summary>The desktop pointer is locked: the window hides it while a close-up wants the mouse to itself.
     /// Touch screens ignore it.</summary>
     public bool PointerLocked { get; set; }

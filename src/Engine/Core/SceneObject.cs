@@ -26,7 +26,19 @@ public sealed class SceneObject : IAlive
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The layer, 0 to 31 (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // what listens for moves (the physics world, on still colliders) reads the layer again too
+            Transform.Listener?.TransformMoved(Transform);
+        }
+    }
+
+    int _layer;
 
     public Transform Transform { get; }
 

@@ -16,6 +16,11 @@ public sealed class Transform
     Matrix4x4 _world = Matrix4x4.Identity;
     bool _dirty = true;
 
+    /// <summary>Told when the world matrix goes stale (this transform or an ancestor moved) after it was last read,
+    /// and when the object's layer changes: the physics world listens on still colliders instead of reading each
+    /// of them every step.</summary>
+    internal ITransformListener? Listener;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
@@ -61,10 +66,15 @@ public sealed class Transform
                     * Matrix4x4.CreateTranslation(_localPosition);
                 _world = Parent is { } p ? local * p.LocalToWorld : local;
                 _dirty = false;
+                WorldVersion++;
             }
             return _world;
         }
     }
+
+    /// <summary>Counts the times <see cref="LocalToWorld"/> was worked out afresh after a change: a drawing
+    /// back end that sees the same number twice knows the object has not moved.</summary>
+    public int WorldVersion { get; private set; }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -156,6 +166,7 @@ public sealed class Transform
     {
         if (_dirty) return; // a dirty transform's children are dirty already
         _dirty = true;
+        Listener?.TransformMoved(this);
         var children = Object.Children;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }
@@ -168,4 +179,10 @@ public sealed class Transform
         _localScale = other._localScale;
         MarkDirty();
     }
+}
+
+/// <summary>Hears that a transform moved; see <see cref="Transform.Listener"/>.</summary>
+internal interface ITransformListener
+{
+    void TransformMoved(Transform transform);
 }

@@ -22,6 +22,7 @@ public sealed class DataPaths
     public const string LogFileName = "log.txt";
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string ScreenshotsDirName = "screenshots";
+    public const string LockFileName = "running.lock";
 
     DataPaths(string directory) { Directory = directory; }
 
@@ -32,6 +33,22 @@ public sealed class DataPaths
     public string LogFile => Path.Combine(Directory, LogFileName);
     public string AnalyticsFile => Path.Combine(Directory, AnalyticsFileName);
     public string ScreenshotsDirectory => Path.Combine(Directory, ScreenshotsDirName);
+    public string LockFile => Path.Combine(Directory, LockFileName);
+
+    /// <summary>Whether <paramref name="path"/> is one of the files the game keeps here (preferences and their
+    /// temp and set-aside copies, the log, analytics, the lock, screenshots): nothing else may write over them.</summary>
+    public bool IsKeptFile(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+        var cmp = DataPaths.CurrentPlatform == DataPlatform.Linux ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (!string.Equals(Path.GetDirectoryName(full), Directory, cmp))
+            return full.StartsWith(ScreenshotsDirectory + Path.DirectorySeparatorChar, cmp);
+        var name = Path.GetFileName(full);
+        return name.StartsWith(PrefsFileName, cmp) || string.Equals(name, LogFileName, cmp)
+            || string.Equals(name, AnalyticsFileName, cmp) || string.Equals(name, LockFileName, cmp);
+    }
 
     /// <summary>Uses the given directory (relative to the working directory) as it is.</summary>
     public static DataPaths At(string directory)

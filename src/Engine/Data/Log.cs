@@ -28,6 +28,8 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
+        // Text from files and scripts may carry terminal escapes; a log line must not move the cursor or recolour.
+        message = LogText.EscapeKeepingLines(message);
         if (EchoToConsole && level >= ConsoleLevel)
         {
             var line = Format(level, message);

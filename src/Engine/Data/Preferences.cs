@@ -127,7 +127,9 @@ public sealed partial class Preferences
         {
             // One line per run of failures: a full disk would otherwise repeat it on every change.
             if (!_writeFailureReported)
-                _log?.Warning($"Preferences could not be saved to {FilePath}: {e.Message} (changes are kept for this run only)");
+                _log?.Warning(Directory.Exists(TempPathFor(FilePath!))
+                    ? $"{TempFolderInTheWay(TempPathFor(FilePath!))} (changes are kept for this run only)"
+                    : $"Preferences could not be saved to {FilePath}: {e.Message} (changes are kept for this run only)");
             _writeFailureReported = true;
         }
     }

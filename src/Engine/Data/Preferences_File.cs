@@ -42,10 +42,19 @@ public sealed partial class Preferences
             return;
         }
 
+        if (IsWriteProtected(path))
+        {
+            // The player locked the file; honour that rather than replace it behind their back.
+            _readOnly = true;
+            _log!.Warning($"Preferences file {path} is read-only, so progress and settings will not be saved; make the file writable to save them");
+        }
+
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, ReadOptions);
+            // A hand edit in some editors starts the file with a byte-order mark; the text after it is what counts.
+            int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            doc = JsonDocument.Parse(bytes.AsMemory(start), ReadOptions);
         }
         catch (JsonException e)
         {
@@ -63,18 +72,40 @@ public sealed partial class Preferences
             }
 
             var bad = new List<string>();
+            int badNames = 0;
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
-                if (TryRead(prop.Value, out var value)) _values[prop.Name] = value;
-                else bad.Add(prop.Name);
+                // Text that is not valid UTF-8 (a name saved in another encoding) or half a surrogate pair
+                // parses, but cannot be read as a string: that key is bad, the rest are good.
+                string name;
+                try { name = prop.Name; }
+                catch (InvalidOperationException) { badNames++; continue; }
+                if (TryRead(prop.Value, out var value)) _values[name] = value;
+                else bad.Add(name);
             }
-            if (bad.Count == 0) return;
+            if (bad.Count == 0 && badNames == 0) return;
 
             // Keep what is good (level progress matters to the player) and set the original aside.
-            var keys = string.Join(", ", bad.Select(k => "\"" + k + "\""));
-            if (SetAside(path, $"the value of {keys} is not an integer, a number or a text; the other values are kept"))
+            var reasons = new List<string>();
+            if (bad.Count > 0)
+                reasons.Add($"the value of {string.Join(", ", bad.Select(k => "\"" + LogText.Escape(k) + "\""))} is not an integer, a number or a readable text");
+            if (badNames > 0)
+                reasons.Add(badNames == 1 ? "one key is not readable text" : $"{badNames} keys are not readable text");
+            if (SetAside(path, $"{string.Join(" and ", reasons)}; the other values are kept") && !_readOnly)
                 Save();
         }
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static bool IsWriteProtected(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+            return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static bool TryRead(JsonElement e, out PrefValue value)
@@ -83,7 +114,8 @@ public sealed partial class Preferences
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-                value = PrefValue.FromString(e.GetString()!);
+                try { value = PrefValue.FromString(e.GetString()!); }
+                catch (InvalidOperationException) { return false; }
                 return true;
             case JsonValueKind.Number:
                 var raw = e.GetRawText();
@@ -129,6 +161,14 @@ public sealed partial class Preferences
     {
         // A temp file is only ever left by a write that was cut short; the real file is the last good one.
         var tmp = TempPathFor(path);
+        if (Directory.Exists(tmp))
+        {
+            // Nothing of ours makes a folder there; an empty one is safe to remove, anything else is the player's.
+            try { Directory.Delete(tmp, recursive: false); return; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _log!.Warning(TempFolderInTheWay(tmp));
+            return;
+        }
         if (!File.Exists(tmp)) return;
         try { File.Delete(tmp); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -136,6 +176,9 @@ public sealed partial class Preferences
             _log!.Warning($"Leftover temp file {tmp} could not be removed: {e.Message}");
         }
     }
+
+    static string TempFolderInTheWay(string tmp) =>
+        $"There is a folder named {tmp} where the game writes its preferences before saving them, so nothing can be saved; move or delete that folder";
 
     byte[] Serialize()
     {

@@ -24,7 +24,7 @@ public sealed class InputScript
     const string AxisUsage = "axis NAME VALUE";
     const string PointerUsage = "pointer X Y";
     const string ButtonUsage = "button down|up|tap LEFT|MIDDLE|RIGHT";
-    const string ClickUsage = "click /SCENE/PATH";
+    const string ClickUsage = "click /SCENE/PATH or click gui:LABEL";
 
     InputScript(string fileName, IReadOnlyList<InputEvent> events)
     {
@@ -72,7 +72,7 @@ public sealed class InputScript
         {
             int lineNo = i + 1;
             var line = lines[i].TrimEnd('\r');
-            void Error(string what) => errors.Add($"{fileName}:{lineNo}: {what}");
+            void Error(string what) => errors.Add(Engine.Data.LogText.Escape($"{fileName}:{lineNo}: {what}"));
 
             var tokenError = Tokenize(line, tokens);
             if (tokenError is not null) { Error(tokenError); continue; }
@@ -149,9 +149,11 @@ public sealed class InputScript
 
                 case "click":
                     if (args != 1) { Error(ArgCount(verb, 1, args, ClickUsage) + "; quote a path with spaces"); break; }
-                    if (!Arg(0).StartsWith('/') || Arg(0).Length < 2)
+                    // A scene path names a UI button; "gui:" and a label names an immediate-mode GUI button.
+                    bool guiLabel = Arg(0).StartsWith(GuiPrefix, StringComparison.Ordinal) && Arg(0).Length > GuiPrefix.Length;
+                    if (!guiLabel && (!Arg(0).StartsWith('/') || Arg(0).Length < 2))
                     {
-                        Error($"\"{Arg(0)}\" is not a scene path (expected one that starts with /, e.g. /Hud/Canvas/Level_Complete/Btn_Next)");
+                        Error($"\"{Arg(0)}\" is not a scene path or a GUI label (expected one that starts with /, e.g. /Hud/Canvas/Level_Complete/Btn_Next, or gui:LABEL)");
                         break;
                     }
                     ev = new InputEvent(time, InputEventKind.Click, Text: Arg(0), Line: lineNo);
@@ -176,6 +178,9 @@ public sealed class InputScript
         if (errors.Count > 0) throw new InputScriptException(errors);
         return new InputScript(fileName, events);
     }
+
+    /// <summary>What a click on an immediate-mode GUI button starts with; the UI system reads the same.</summary>
+    public const string GuiPrefix = "gui:";
 
     static string ArgCount(string verb, int expected, int got, string usage) =>
         $"\"{verb}\" takes {expected} argument{(expected == 1 ? "" : "s")}, not {got} ({usage})";

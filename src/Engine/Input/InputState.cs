@@ -14,6 +14,12 @@ namespace Engine.Input;
 /// The first non-zero of virtual, script and built-in wins, in that order; so a stick at rest
 /// leaves the keyboard in charge, and a stick that is pushed overrides it.
 /// </para>
+/// <para>
+/// Keys are read by what they do, not where they sit: <see cref="SetKeySources"/> says which key on the
+/// keyboard feeds each key the game reads (rebound controls), and <see cref="SetGamepadKeys"/> which key a
+/// gamepad button presses. The gamepad's left stick also feeds "Horizontal" and "Vertical" (the larger of
+/// it and the keys wins), and its triggers are the axes "Left Trigger" and "Right Trigger" (0 to 1).
+/// </para>
 /// </summary>
 public sealed class InputState
 {
@@ -27,6 +33,17 @@ public sealed class InputState
     readonly bool[] _btnHeld = new bool[ButtonCount];
     readonly bool[] _btnDown = new bool[ButtonCount];
     readonly bool[] _btnUp = new bool[ButtonCount];
+    readonly bool[] _physHeld = new bool[(int)Key.Count];
+    readonly bool[] _physDown = new bool[(int)Key.Count];
+    readonly bool[] _feedHeld = new bool[(int)Key.Count];
+    readonly bool[] _feedTap = new bool[(int)Key.Count];
+    readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
+    readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
+    readonly bool[] _padUp = new bool[(int)GamepadButton.Count];
+    readonly float[] _padAxes = new float[(int)GamepadAxis.Count];
+    readonly Key[] _padKeys = new Key[(int)GamepadButton.Count];
+    Key[]? _keySources;
+    bool _hasPad;
     readonly Dictionary<string, float> _scriptAxes = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
     readonly List<string> _clicks = new();
@@ -35,6 +52,68 @@ public sealed class InputState
     TouchPhase _touchPhase;
     bool _touchEndNext;
     bool _started;
+
+    /// <summary>A stick pushed less than this far reads as at rest (worn sticks never quite centre).</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>Off: the gamepad is ignored as if none were there.</summary>
+    public bool GamepadEnabled { get; set; } = true;
+
+    /// <summary>True while a gamepad is there and switched on.</summary>
+    public bool HasGamepad => _hasPad;
+
+    public bool GetGamepadButton(GamepadButton b) => (uint)b < (uint)GamepadButton.Count && _padHeld[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => (uint)b < (uint)GamepadButton.Count && _padDown[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => (uint)b < (uint)GamepadButton.Count && _padUp[(int)b];
+
+    /// <summary>A gamepad axis (0 with no gamepad); the sticks read 0 inside <see cref="StickDeadZone"/>.</summary>
+    public float GetGamepadAxis(GamepadAxis a)
+    {
+        if ((uint)a >= (uint)GamepadAxis.Count) return 0f;
+        float v = _padAxes[(int)a];
+        return a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger || MathF.Abs(v) >= StickDeadZone ? v : 0f;
+    }
+
+    /// <summary>The left stick (X right, Y up), zero at rest or with no gamepad.</summary>
+    public Vector2 GamepadStick => new(GetGamepadAxis(GamepadAxis.LeftX), GetGamepadAxis(GamepadAxis.LeftY));
+
+    /// <summary>Which keyboard key feeds each key the game reads (indexed by <see cref="Key"/>; <see cref="Key.None"/>
+    /// for none); null for every key as itself. The table is copied.</summary>
+    public void SetKeySources(IReadOnlyList<Key>? sources)
+    {
+        if (sources is null) { _keySources = null; return; }
+        if (sources.Count != (int)Key.Count) throw new ArgumentException($"expected {(int)Key.Count} entries, one per key", nameof(sources));
+        _keySources = sources.ToArray();
+    }
+
+    /// <summary>The key each gamepad button presses (indexed by <see cref="GamepadButton"/>; <see cref="Key.None"/> for none).</summary>
+    public void SetGamepadKeys(IReadOnlyList<Key> keys)
+    {
+        for (int i = 0; i < _padKeys.Length; i++) _padKeys[i] = i < keys.Count ? keys[i] : Key.None;
+    }
+
+    /// <summary>The key on the keyboard that went down this frame, before any rebinding (the settings read it
+    /// to bind a key); <see cref="Key.None"/> when none did.</summary>
+    public Key PhysicalKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < _physDown.Length; i++) if (_physDown[i]) return (Key)i;
+            return Key.None;
+        }
+    }
+
+    /// <summary>True when any key, mouse button or gamepad button went down this frame.</summary>
+    public bool AnyPressDown
+    {
+        get
+        {
+            if (PhysicalKeyDown != Key.None) return true;
+            for (int i = 0; i < ButtonCount; i++) if (_btnDown[i]) return true;
+            for (int i = 0; i < _padDown.Length; i++) if (_padDown[i]) return true;
+            return false;
+        }
+    }
 
     public bool GetKey(Key key) => InRange(key) && _held[(int)key];
     public bool GetKeyDown(Key key) => InRange(key) && _down[(int)key];
@@ -89,8 +168,10 @@ public sealed class InputState
         if (_scriptAxes.Count > 0 && _scriptAxes.TryGetValue(name, out var s) && s != 0f) return s;
         return name switch
         {
-            "Horizontal" => Axis(Key.D, Key.Right, Key.A, Key.Left),
-            "Vertical" => Axis(Key.W, Key.Up, Key.S, Key.Down),
+            "Horizontal" => Larger(Axis(Key.D, Key.Right, Key.A, Key.Left), GetGamepadAxis(GamepadAxis.LeftX)),
+            "Vertical" => Larger(Axis(Key.W, Key.Up, Key.S, Key.Down), GetGamepadAxis(GamepadAxis.LeftY)),
+            "Left Trigger" => GetGamepadAxis(GamepadAxis.LeftTrigger),
+            "Right Trigger" => GetGamepadAxis(GamepadAxis.RightTrigger),
             "Mouse X" => _pointerDelta.X * MouseAxisScale,
             "Mouse Y" => -_pointerDelta.Y * MouseAxisScale,
             "Jump" => _held[(int)Key.Space] ? 1f : 0f,
@@ -115,6 +196,8 @@ public sealed class InputState
         _ => false,
     };
 
+    static float Larger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+
     float Axis(Key pos1, Key pos2, Key neg1, Key neg2) =>
         (_held[(int)pos1] || _held[(int)pos2] ? 1f : 0f) - (_held[(int)neg1] || _held[(int)neg2] ? 1f : 0f);
 
@@ -124,8 +207,35 @@ public sealed class InputState
     /// last frame's virtual axis values.</summary>
     public void Advance(RawInput raw)
     {
+        for (int i = 0; i < _physHeld.Length; i++)
+            Edge(raw.KeysHeld[i], raw.KeysTapped[i], ref _physHeld[i], out _physDown[i], out _);
+
+        _hasPad = raw.HasGamepad && GamepadEnabled;
+        for (int i = 0; i < _padHeld.Length; i++)
+            Edge(_hasPad && raw.PadButtonsHeld[i], _hasPad && raw.PadButtonsTapped[i], ref _padHeld[i], out _padDown[i], out _padUp[i]);
+        for (int i = 0; i < _padAxes.Length; i++)
+        {
+            float v = _hasPad ? raw.PadAxes[i] : 0f;
+            _padAxes[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+        }
+
+        // Each key the game reads takes its state from the key that feeds it, and from the gamepad buttons that press it.
+        for (int i = 0; i < _feedHeld.Length; i++)
+        {
+            int src = _keySources is null ? i : (int)_keySources[i];
+            bool ok = src > 0 && src < (int)Key.Count;
+            _feedHeld[i] = ok && raw.KeysHeld[src];
+            _feedTap[i] = ok && raw.KeysTapped[src];
+        }
+        for (int b = 0; b < _padKeys.Length; b++)
+        {
+            int k = (int)_padKeys[b];
+            if (k <= 0 || k >= (int)Key.Count) continue;
+            _feedHeld[k] |= _padHeld[b];
+            _feedTap[k] |= _padDown[b];
+        }
         for (int i = 0; i < _held.Length; i++)
-            Edge(raw.KeysHeld[i], raw.KeysTapped[i], ref _held[i], out _down[i], out _up[i]);
+            Edge(_feedHeld[i], _feedTap[i], ref _held[i], out _down[i], out _up[i]);
         for (int i = 0; i < ButtonCount; i++)
             Edge(raw.ButtonsHeld[i], raw.ButtonsTapped[i], ref _btnHeld[i], out _btnDown[i], out _btnUp[i]);
 

@@ -20,12 +20,18 @@ public sealed class RawInput
     public readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
     /// <summary>Scene paths of UI buttons to press and release this frame.</summary>
     public readonly List<string> Clicks = new();
+    /// <summary>The first gamepad: whether one is there, its buttons (held, and went down since the last frame) and its axes.</summary>
+    public bool HasGamepad;
+    public readonly bool[] PadButtonsHeld = new bool[(int)GamepadButton.Count];
+    public readonly bool[] PadButtonsTapped = new bool[(int)GamepadButton.Count];
+    public readonly float[] PadAxes = new float[(int)GamepadAxis.Count];
 
     /// <summary>Called before each poll: taps and clicks last one frame, held state stays.</summary>
     public void ClearTaps()
     {
         Array.Clear(KeysTapped);
         Array.Clear(ButtonsTapped);
+        Array.Clear(PadButtonsTapped);
         Clicks.Clear();
     }
 }

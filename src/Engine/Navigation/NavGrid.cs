@@ -40,8 +40,9 @@ public sealed class NavGrid
     public static NavGrid Build(PhysicsWorld physics, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f,
         float agentHeight = 1.8f, float stepHeight = 0.3f, int layerMask = Layers.AllMask, bool requireFloor = false)
     {
-        int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cellSize));
-        int d = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cellSize));
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the cell size must be positive");
+        int w = Cells(max.X - min.X, cellSize);
+        int d = Cells(max.Z - min.Z, cellSize);
         var grid = new NavGrid(min, w, d, cellSize, min.Y);
         var found = new List<Collider>();
         physics.SyncTransforms();
@@ -61,6 +62,16 @@ public sealed class NavGrid
                 grid.SetWalkable(x, z, !blocked);
             }
         return grid;
+    }
+
+    /// <summary>The most cells a built grid has each way: a collider far out cannot make it overflow or fill memory;
+    /// what lies beyond is not walkable.</summary>
+    public const int MaxSide = 4096;
+
+    static int Cells(float extent, float cellSize)
+    {
+        double n = Math.Ceiling((double)extent / cellSize);
+        return double.IsNaN(n) ? 1 : (int)Math.Clamp(n, 1, MaxSide);
     }
 
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;

@@ -7,6 +7,7 @@ namespace Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     public Vector3 Center;
+    [FieldRange(0, WorldBound.Limit)]
     public Vector3 Size = Vector3.One;
 
     internal override void BuildShape(out WorldShape shape)

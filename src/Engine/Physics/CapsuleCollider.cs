@@ -7,8 +7,11 @@ namespace Engine.Physics;
 public class CapsuleCollider : Collider
 {
     public Vector3 Center;
+    [FieldRange(0, 100000)]
     public float Radius = 0.5f;
+    [FieldRange(0, 100000)]
     public float Height = 2f;
+    [FieldRange(0, 2)]
     public int Direction = 1;
 
     internal override void BuildShape(out WorldShape shape)

@@ -11,9 +11,11 @@ namespace Engine.Physics;
 public sealed class CharacterMover : CapsuleCollider, IPhysicsMover
 {
     /// <summary>Steepest walkable ground, in degrees.</summary>
+    [FieldRange(0, 90)]
     public float SlopeLimit = 45f;
 
     /// <summary>Ground closer than this below the feet still counts as standing on it.</summary>
+    [FieldRange(0, 1)]
     public float SkinWidth = 0.04f;
 
     /// <summary>Layers the character collides with.</summary>

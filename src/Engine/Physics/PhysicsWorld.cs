@@ -21,18 +21,30 @@ namespace Engine.Physics;
 /// of its body's object when that is another one.
 /// An exception in one call is logged with the object path and component type, and the rest go on.
 /// </summary>
-public sealed partial class PhysicsWorld : IWorldSystem
+public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
 {
     /// <summary>Colliders larger than this many grid cells are kept in a short list that every query checks.</summary>
     const int LargeCellLimit = 64;
 
     Proxy[] _proxies = new Proxy[64];
+    // Each slot's bounds again, packed: the broad phase tests thousands of candidates a step and reads only these.
+    // A free slot holds bounds that overlap nothing.
+    Aabb[] _bounds = new Aabb[64];
+    static readonly Aabb NoBounds = new(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     readonly Stack<int> _freeSlots = new();
     int _slotCount;
     int _nextSerial = 1;
     readonly List<Rigidbody> _bodies = new();
     readonly List<WheelCollider> _wheels = new();
     readonly List<int> _large = new();
+    // Slots outside the static grid, and trigger slots, each in slot order: the per-step passes walk these,
+    // not every collider, so a step costs what moves rather than the size of the level.
+    readonly List<int> _movingSlots = new();
+    readonly List<int> _triggerSlots = new();
+    bool _slotListsDirty = true;
+    // Bumped when a body or character appears or goes: a still collider may then have gained or lost a mover.
+    int _moverVersion;
+    int _seenMoverVersion = -1;
     readonly SpatialHash _static;
     readonly SpatialHash _moving;
     int[] _stamp = new int[64];
@@ -111,9 +123,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             Array.Resize(ref _proxies, _proxies.Length * 2);
             Array.Resize(ref _stamp, _proxies.Length);
+            Array.Resize(ref _bounds, _proxies.Length);
         }
         c.Slot = slot;
         c.Serial = _nextSerial++;
+        if (c is IPhysicsMover) _moverVersion++;
         c.Physics = this;
         ref var p = ref _proxies[slot];
         p = default;
@@ -122,6 +136,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Refresh(ref p, force: true);
         _staticDirty = true;
         _movingDirty = true;
+        _slotListsDirty = true;
         StaticVersion++;
     }
 
@@ -130,9 +145,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (c.Slot < 0 || !ReferenceEquals(c.Physics, this)) return;
         ref var p = ref _proxies[c.Slot];
         p = default;
+        _bounds[c.Slot] = NoBounds;
+        if (c is IPhysicsMover) _moverVersion++;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
         _staticDirty = true;
+        _slotListsDirty = true;
         StaticVersion++;
     }
 
@@ -144,6 +162,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.Index = _bodies.Count;
         rb.WasKinematic = rb.IsKinematic;
         _bodies.Add(rb);
+        _moverVersion++;
         _staticDirty = true;
     }
 
@@ -151,6 +170,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (rb.Index < 0 || !ReferenceEquals(rb.Physics, this)) return;
         _bodies.RemoveAt(rb.Index);
+        _moverVersion++;
         for (int i = rb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
         rb.Index = -1;
         _staticDirty = true;
@@ -211,14 +231,38 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// (queries otherwise see colliders where the last physics step found them).</summary>
     public void SyncTransforms()
     {
+        RefreshAll();
+        if (_staticDirty) RebuildStaticGrid();
+        RebuildMovingGrid();
+    }
+
+    /// <summary>Reads every collider that may have changed. A still collider is read in full only when its transform
+    /// told of a move or a new layer, or a body or character came or went; otherwise its size and trigger flag are compared.</summary>
+    void RefreshAll()
+    {
+        bool moversChanged = _moverVersion != _seenMoverVersion;
+        _seenMoverVersion = _moverVersion;
         for (int s = 0; s < _slotCount; s++)
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
+            if (p.InStatic && p.Seen && !p.Moved && !moversChanged && StillUnchanged(ref p)) continue;
             Refresh(ref p, force: false);
         }
-        if (_staticDirty) RebuildStaticGrid();
-        RebuildMovingGrid();
+    }
+
+    static bool StillUnchanged(ref Proxy p)
+    {
+        var c = p.Collider!;
+        c.GetParameters(out var pa, out var pb);
+        return pa == p.ParamA && pb == p.ParamB && c.IsTrigger == p.IsTrigger;
+    }
+
+    void ITransformListener.TransformMoved(Transform transform)
+    {
+        var comps = transform.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Slot: >= 0 } c && ReferenceEquals(c.Physics, this)) _proxies[c.Slot].Moved = true;
     }
 
     /// <summary>Queries see colliders as the last physics step (or <see cref="SyncTransforms"/>) read them, plus colliders
@@ -243,12 +287,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             }
             b.MassKnown = false;
         }
-        for (int s = 0; s < _slotCount; s++)
-        {
-            ref var p = ref _proxies[s];
-            if (p.Collider is null) continue;
-            Refresh(ref p, force: false);
-        }
+        RefreshAll();
         if (_staticDirty) RebuildStaticGrid();
         RebuildMovingGrid();
         LinkBodySlots();
@@ -299,6 +338,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (changed)
         {
             c.BuildShape(out p.Shape);
+            _bounds[c.Slot] = p.Shape.Bounds;
             p.LastMatrix = m;
             p.ParamA = pa;
             p.ParamB = pb;
@@ -312,12 +352,17 @@ public sealed partial class PhysicsWorld : IWorldSystem
             nowStatic = false;
         }
         if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force) StaticVersion++; }
+        if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
         p.InStatic = nowStatic;
         p.Seen = !force;
         p.Body = body;
         p.HasMover = mover;
         p.IsTrigger = c.IsTrigger;
         p.Layer = obj.Layer;
+        p.Moved = false;
+        // listen on still colliders only: a moving one is read every step anyway
+        if (nowStatic) c.Transform.Listener = this;
+        else if (wasStatic && ReferenceEquals(c.Transform.Listener, this)) c.Transform.Listener = null;
         p.Large = _static.CellSpan(p.Shape.Bounds) > LargeCellLimit;
     }
 
@@ -335,12 +380,29 @@ public sealed partial class PhysicsWorld : IWorldSystem
         _staticDirty = false;
     }
 
+    void RebuildSlotLists()
+    {
+        if (!_slotListsDirty) return;
+        _slotListsDirty = false;
+        _movingSlots.Clear();
+        _triggerSlots.Clear();
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref var p = ref _proxies[s];
+            if (p.Collider is null) continue;
+            if (!p.InStatic) _movingSlots.Add(s);
+            if (p.IsTrigger) _triggerSlots.Add(s);
+        }
+    }
+
     void RebuildMovingGrid()
     {
         _movingDirty = false;
         _moving.Clear();
-        for (int s = 0; s < _slotCount; s++)
+        RebuildSlotLists();
+        for (int i = 0; i < _movingSlots.Count; i++)
         {
+            int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.InStatic || p.Large) continue;
             _moving.Insert(s, p.Shape.Bounds);
@@ -354,8 +416,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (_bodyFirstSlot.Length < _bodies.Count) Array.Resize(ref _bodyFirstSlot, Math.Max(_bodies.Count, _bodyFirstSlot.Length * 2));
         for (int i = 0; i < _bodies.Count; i++) _bodyFirstSlot[i] = -1;
-        for (int s = _slotCount - 1; s >= 0; s--)
+        // a collider with a body is never in the static grid
+        for (int i = _movingSlots.Count - 1; i >= 0; i--)
         {
+            int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             p.NextInBody = -1;
             if (p.Collider is null || p.Body is null || p.Body.Index < 0) continue;
@@ -419,15 +483,20 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
     }
 
+    bool[] _movedThisStep = new bool[64];
+
     void IntegratePositions(float dt)
     {
+        if (_movedThisStep.Length < _bodies.Count) Array.Resize(ref _movedThisStep, Math.Max(_bodies.Count, _movedThisStep.Length * 2));
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            _movedThisStep[i] = false;
             if (b.IsKinematic) continue;
             var v = b.Velocity;
             var w = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
             if (v == Vector3.Zero && w == Vector3.Zero) continue;
+            _movedThisStep[i] = true;
             var t = b.Transform;
             var rot = t.Rotation;
             var com = t.Position + Vector3.Transform(b.ComLocal, rot);
@@ -440,12 +509,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
             }
             t.SetPositionAndRotation(com - Vector3.Transform(b.ComLocal, rot), rot);
         }
-        // colliders of bodies moved this step
-        for (int s = 0; s < _slotCount; s++)
+        // colliders of bodies moved this step (a body at rest kept the shape it had)
+        for (int i = 0; i < _movingSlots.Count; i++)
         {
+            int s = _movingSlots[i];
             ref var p = ref _proxies[s];
-            if (p.Collider is null || p.Body is null || p.Body.IsKinematic) continue;
+            if (p.Collider is null || p.Body is null || p.Body.Index < 0 || !_movedThisStep[p.Body.Index]) continue;
             p.Collider.BuildShape(out p.Shape);
+            _bounds[s] = p.Shape.Bounds;
             p.LastMatrix = p.Collider.Transform.LocalToWorld;
         }
     }

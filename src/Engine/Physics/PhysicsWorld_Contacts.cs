@@ -11,13 +11,15 @@ public sealed partial class PhysicsWorld
         public Vector3 VelB, AngB, ComB;
         public Vector3 RA, RB, N, T1, T2, Point, RelativeVelocity0;
         public float Sep, MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction, Bounce;
+        // the turn a unit impulse along N, T1 and T2 gives each body, worked out once rather than every iteration
+        public Vector3 TurnAN, TurnAT1, TurnAT2, TurnBN, TurnBT1, TurnBT2;
+        public float InvMassA, InvMassB;
     }
 
     struct BodyState
     {
         public Vector3 V, W, Com;
         public float InvMass;
-        public Matrix4x4 InvI;
         public bool Dynamic;
     }
 
@@ -25,6 +27,8 @@ public sealed partial class PhysicsWorld
     float[] _target = new float[256];
     int _contactCount;
     BodyState[] _state = new BodyState[64];
+    // apart from the state the solver sweeps, which stays small
+    Matrix4x4[] _invI = new Matrix4x4[64];
     readonly List<int> _candidates = new(1024);
 
     const float Slop = 0.005f;
@@ -35,6 +39,7 @@ public sealed partial class PhysicsWorld
     {
         _contactCount = 0;
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
+        if (_invI.Length < _state.Length) Array.Resize(ref _invI, _state.Length);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -44,7 +49,7 @@ public sealed partial class PhysicsWorld
             st.W = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
             st.Com = b.WorldCenterOfMass;
             st.InvMass = b.InverseMass;
-            st.InvI = WorldInverseInertia(b);
+            _invI[i] = WorldInverseInertia(b);
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -186,6 +191,18 @@ public sealed partial class PhysicsWorld
         c.MassN = EffectiveMass(ref c, c.N);
         c.MassT1 = EffectiveMass(ref c, c.T1);
         c.MassT2 = EffectiveMass(ref c, c.T2);
+        c.InvMassA = sa.InvMass;
+        c.TurnAN = Mul(_invI[c.A], Vector3.Cross(c.RA, c.N));
+        c.TurnAT1 = Mul(_invI[c.A], Vector3.Cross(c.RA, c.T1));
+        c.TurnAT2 = Mul(_invI[c.A], Vector3.Cross(c.RA, c.T2));
+        if (b >= 0)
+        {
+            ref var sb = ref _state[b];
+            c.InvMassB = sb.InvMass;
+            c.TurnBN = Mul(_invI[c.B], Vector3.Cross(c.RB, c.N));
+            c.TurnBT1 = Mul(_invI[c.B], Vector3.Cross(c.RB, c.T1));
+            c.TurnBT2 = Mul(_invI[c.B], Vector3.Cross(c.RB, c.T2));
+        }
         c.RelativeVelocity0 = RelativeVelocity(ref c);
         _bodies[a].ContactCount++;
     }
@@ -194,12 +211,12 @@ public sealed partial class PhysicsWorld
     {
         ref var sa = ref _state[c.A];
         var ra = Vector3.Cross(c.RA, dir);
-        float k = sa.InvMass + Vector3.Dot(ra, Mul(sa.InvI, ra));
+        float k = sa.InvMass + Vector3.Dot(ra, Mul(_invI[c.A], ra));
         if (c.B >= 0)
         {
             ref var sb = ref _state[c.B];
             var rb = Vector3.Cross(c.RB, dir);
-            k += sb.InvMass + Vector3.Dot(rb, Mul(sb.InvI, rb));
+            k += sb.InvMass + Vector3.Dot(rb, Mul(_invI[c.B], rb));
         }
         return k > 1e-12f ? 1f / k : 0f;
     }
@@ -218,19 +235,6 @@ public sealed partial class PhysicsWorld
         return va - vb;
     }
 
-    void ApplyImpulse(ref Contact c, Vector3 p)
-    {
-        ref var sa = ref _state[c.A];
-        sa.V += p * sa.InvMass;
-        sa.W += Mul(sa.InvI, Vector3.Cross(c.RA, p));
-        if (c.B >= 0)
-        {
-            ref var sb = ref _state[c.B];
-            sb.V -= p * sb.InvMass;
-            sb.W -= Mul(sb.InvI, Vector3.Cross(c.RB, p));
-        }
-    }
-
     void SolveContacts(float dt)
     {
         if (_contactCount == 0) return;
@@ -246,33 +250,22 @@ public sealed partial class PhysicsWorld
             if (c.Bounce > 0f && vn < -1f && c.Sep <= -vn * dt) t = MathF.Max(t, -c.Bounce * vn);
             target[i] = t;
         }
-        for (int it = 0; it < SolverIterations; it++)
+        // Contacts that share no dynamic body do not touch each other's state, so each island is solved through
+        // all its iterations on its own: the same sums in the same order as one sweep over all contacts, but an
+        // island's contacts stay in cache instead of the whole list streaming through memory every iteration.
+        int islands = GroupIntoIslands();
+        for (int g = 0; g < islands; g++)
         {
-            // alternate the sweep direction so no contact is always solved last, which would tilt stacks
-            bool forward = (it & 1) == 0;
-            for (int n = 0; n < _contactCount; n++)
+            int from = _islandStart[g], to = _islandStart[g + 1];
+            for (int it = 0; it < SolverIterations; it++)
             {
-                int i = forward ? n : _contactCount - 1 - n;
-                ref var c = ref _contacts[i];
-                var vr = RelativeVelocity(ref c);
-                float vn = Vector3.Dot(vr, c.N);
-                float dl = c.MassN * (target[i] - vn);
-                float old = c.LambdaN;
-                c.LambdaN = MathF.Max(old + dl, 0f);
-                dl = c.LambdaN - old;
-                if (dl != 0f) ApplyImpulse(ref c, c.N * dl);
-
-                float limit = c.Friction * c.LambdaN;
-                vr = RelativeVelocity(ref c);
-                float d1 = -c.MassT1 * Vector3.Dot(vr, c.T1);
-                old = c.LambdaT1;
-                c.LambdaT1 = Math.Clamp(old + d1, -limit, limit);
-                d1 = c.LambdaT1 - old;
-                float d2 = -c.MassT2 * Vector3.Dot(vr, c.T2);
-                old = c.LambdaT2;
-                c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
-                d2 = c.LambdaT2 - old;
-                if (d1 != 0f || d2 != 0f) ApplyImpulse(ref c, c.T1 * d1 + c.T2 * d2);
+                // alternate the sweep direction so no contact is always solved last, which would tilt stacks
+                bool forward = (it & 1) == 0;
+                for (int n = from; n < to; n++)
+                {
+                    int i = _islandOrder[forward ? n : to - 1 - (n - from)];
+                    SolveOne(ref _contacts[i], target[i]);
+                }
             }
         }
         for (int i = 0; i < _bodies.Count; i++)
@@ -282,6 +275,100 @@ public sealed partial class PhysicsWorld
             b.Velocity = _state[i].V;
             b.AngularVelocity = _state[i].W;
         }
+    }
+
+    void SolveOne(ref Contact c, float target)
+    {
+        var vr = RelativeVelocity(ref c);
+        float vn = Vector3.Dot(vr, c.N);
+        float dl = c.MassN * (target - vn);
+        float old = c.LambdaN;
+        c.LambdaN = MathF.Max(old + dl, 0f);
+        dl = c.LambdaN - old;
+        if (dl != 0f) Apply(ref c, c.N * dl, c.TurnAN * dl, c.TurnBN * dl);
+
+        float limit = c.Friction * c.LambdaN;
+        vr = RelativeVelocity(ref c);
+        float d1 = -c.MassT1 * Vector3.Dot(vr, c.T1);
+        old = c.LambdaT1;
+        c.LambdaT1 = Math.Clamp(old + d1, -limit, limit);
+        d1 = c.LambdaT1 - old;
+        float d2 = -c.MassT2 * Vector3.Dot(vr, c.T2);
+        old = c.LambdaT2;
+        c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
+        d2 = c.LambdaT2 - old;
+        if (d1 != 0f || d2 != 0f) Apply(ref c, c.T1 * d1 + c.T2 * d2, c.TurnAT1 * d1 + c.TurnAT2 * d2, c.TurnBT1 * d1 + c.TurnBT2 * d2);
+    }
+
+    /// <summary>An impulse <paramref name="p"/> on A (and its opposite on B), with the turns it gives each.</summary>
+    void Apply(ref Contact c, Vector3 p, Vector3 turnA, Vector3 turnB)
+    {
+        ref var sa = ref _state[c.A];
+        sa.V += p * c.InvMassA;
+        sa.W += turnA;
+        if (c.B >= 0)
+        {
+            ref var sb = ref _state[c.B];
+            sb.V -= p * c.InvMassB;
+            sb.W -= turnB;
+        }
+    }
+
+    int[] _islandParent = new int[64];
+    int[] _islandOf = new int[64];
+    int[] _islandStart = new int[65];
+    int[] _islandOrder = new int[256];
+
+    int IslandRoot(int b)
+    {
+        while (_islandParent[b] != b)
+        {
+            _islandParent[b] = _islandParent[_islandParent[b]];
+            b = _islandParent[b];
+        }
+        return b;
+    }
+
+    /// <summary>Sorts the contacts into islands of dynamic bodies that touch, keeping their order within each;
+    /// fills <see cref="_islandOrder"/> and <see cref="_islandStart"/> and returns the number of islands.</summary>
+    int GroupIntoIslands()
+    {
+        int bodies = _bodies.Count;
+        if (_islandParent.Length < bodies)
+        {
+            int size = Math.Max(bodies, _islandParent.Length * 2);
+            _islandParent = new int[size];
+            _islandOf = new int[size];
+            _islandStart = new int[size + 1];
+        }
+        if (_islandOrder.Length < _contactCount) _islandOrder = new int[Math.Max(_contactCount, _islandOrder.Length * 2)];
+        for (int b = 0; b < bodies; b++) { _islandParent[b] = b; _islandOf[b] = -1; }
+        for (int i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.B < 0) continue;
+            int ra = IslandRoot(c.A), rb = IslandRoot(c.B);
+            if (ra != rb) _islandParent[Math.Max(ra, rb)] = Math.Min(ra, rb);
+        }
+        // number the islands in the order their first contact comes, and count their contacts
+        int islands = 0;
+        for (int i = 0; i < _contactCount; i++)
+        {
+            int r = IslandRoot(_contacts[i].A);
+            if (_islandOf[r] < 0) { _islandOf[r] = islands; _islandStart[islands + 1] = 0; islands++; }
+            _islandStart[_islandOf[r] + 1]++;
+        }
+        _islandStart[0] = 0;
+        for (int g = 0; g < islands; g++) _islandStart[g + 1] += _islandStart[g];
+        // place each contact at its island's next free index (the start indexes run ahead, then are put back)
+        for (int i = 0; i < _contactCount; i++)
+        {
+            int g = _islandOf[IslandRoot(_contacts[i].A)];
+            _islandOrder[_islandStart[g]++] = i;
+        }
+        for (int g = islands; g > 0; g--) _islandStart[g] = _islandStart[g - 1];
+        _islandStart[0] = 0;
+        return islands;
     }
 
     const float SleepSpeed = 0.06f;

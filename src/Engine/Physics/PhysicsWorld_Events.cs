@@ -56,8 +56,10 @@ public sealed partial class PhysicsWorld
     void UpdateTriggers()
     {
         _newTriggerPairs.Clear();
-        for (int s = 0; s < _slotCount; s++)
+        RebuildSlotLists();
+        for (int i = 0; i < _triggerSlots.Count; i++)
         {
+            int s = _triggerSlots[i];
             ref var t = ref _proxies[s];
             if (t.Collider is null || !t.IsTrigger) continue;
             bool tMoves = t.HasMover;

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
             int s = _large[i];
             if (_stamp[s] == _stampValue) continue;
             _stamp[s] = _stampValue;
-            if (_proxies[s].Collider is not null && _proxies[s].Shape.Bounds.Overlaps(box)) _candidates.Add(s);
+            if (_bounds[s].Overlaps(box)) _candidates.Add(s);
         }
     }
 
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
                         int s = grid.Item(e);
                         if (_stamp[s] == _stampValue) continue;
                         _stamp[s] = _stampValue;
-                        if (_proxies[s].Collider is not null && _proxies[s].Shape.Bounds.Overlaps(box)) _candidates.Add(s);
+                        if (_bounds[s].Overlaps(box)) _candidates.Add(s);
                     }
     }
 
@@ -314,6 +314,7 @@ public sealed partial class PhysicsWorld
         if (c.Slot < 0) return;
         ref var p = ref _proxies[c.Slot];
         c.BuildShape(out p.Shape);
+        _bounds[c.Slot] = p.Shape.Bounds;
         p.LastMatrix = c.Transform.LocalToWorld;
         if (!p.InStatic && !p.Large) _movingDirty = true;
     }

@@ -17,6 +17,8 @@ internal struct Proxy
     public bool MovedOnce;
     public bool Seen;
     public bool Large;
+    /// <summary>A still collider whose transform moved since it was last read.</summary>
+    public bool Moved;
     public int Layer;
     public int NextInBody;
 }

@@ -6,6 +6,7 @@ namespace Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     public Vector3 Center;
+    [FieldRange(0, 100000)]
     public float Radius = 0.5f;
 
     /// <summary>The centre in world space.</summary>

@@ -12,10 +12,15 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class WheelCollider : Component
 {
+    /// <summary>The smallest radius a wheel turns with.</summary>
+    public const float MinRadius = 0.01f;
+
     /// <summary>The mount point in the wheel object's local space; the suspension hangs below it.</summary>
     public Vector3 Center;
+    [FieldRange(MinRadius, 10)]
     public float Radius = 0.35f;
     /// <summary>How far the wheel can travel down from its mount, in metres.</summary>
+    [FieldRange(0, 10)]
     public float SuspensionDistance = 0.2f;
     public float SuspensionSpring = 35000f;
     public float SuspensionDamper = 4500f;
@@ -23,6 +28,7 @@ public sealed class WheelCollider : Component
     public float ForwardGrip = 1f;
     /// <summary>Grip across the rolling direction, as a multiple of the load.</summary>
     public float SidewaysGrip = 1f;
+    [FieldRange(0.1, 10000)]
     public float WheelMass = 20f;
     public int LayerMask = PhysicsWorld.DefaultRaycastLayers;
 
@@ -80,8 +86,10 @@ public sealed class WheelCollider : Component
         var basis = body?.Transform ?? Transform.Parent ?? Transform;
         var up = basis.Up;
         var mount = Transform.TransformPoint(Center);
-        float reach = MathF.Max(0f, SuspensionDistance) + MathF.Max(0.01f, Radius);
-        float inertia = 0.5f * MathF.Max(WheelMass, 0.1f) * Radius * Radius;
+        // A wheel set by code to a vanishing radius would divide by it below; scene files cannot go under this.
+        float radius = MathF.Max(MinRadius, Radius);
+        float reach = MathF.Max(0f, SuspensionDistance) + radius;
+        float inertia = 0.5f * MathF.Max(WheelMass, 0.1f) * radius * radius;
 
         Vector3 measured = Vector3.Zero;
         if (body is null)
@@ -110,7 +118,7 @@ public sealed class WheelCollider : Component
         Compression = Math.Clamp(reach - ground.Distance, 0f, MathF.Max(0f, SuspensionDistance));
         float compressionSpeed = (Compression - _lastCompression) / dt;
         _lastCompression = Compression;
-        WheelCenter = mount - up * (ground.Distance - Radius);
+        WheelCenter = mount - up * (ground.Distance - radius);
         float load = MathF.Max(0f, SuspensionSpring * Compression + SuspensionDamper * compressionSpeed);
         if (body is not null && body.IsKinematic) load = MathF.Max(load, body.Mass * 9.81f / 4f); // a parked or scripted car still weighs on its wheels
 
@@ -127,8 +135,8 @@ public sealed class WheelCollider : Component
         float maxLong = MathF.Max(0f, ForwardGrip) * load, maxLat = MathF.Max(0f, SidewaysGrip) * load;
 
         // what the tyre is asked for: drive, brake (never past a stop) and the push that cancels sideways sliding
-        float drive = MotorTorque / Radius;
-        float brake = MathF.Min(MathF.Max(0f, BrakeTorque) / Radius, MathF.Abs(vLong) * massShare / dt);
+        float drive = MotorTorque / radius;
+        float brake = MathF.Min(MathF.Max(0f, BrakeTorque) / radius, MathF.Abs(vLong) * massShare / dt);
         float wantLong = drive - MathF.Sign(vLong) * brake;
         float wantLat = -vLat * massShare / dt;
         float fLong = wantLong, fLat = wantLat;
@@ -143,8 +151,8 @@ public sealed class WheelCollider : Component
         if (maxLat <= 0f) fLat = 0f;
 
         // wheel spin: rolling while the tyre grips; locked or spinning when the torque is more than the grip
-        float rolling = vLong / Radius;
-        float gripTorque = maxLong * Radius;
+        float rolling = vLong / radius;
+        float gripTorque = maxLong * radius;
         float brakeTorque = MathF.Max(0f, BrakeTorque);
         if (brakeTorque > gripTorque + MathF.Abs(MotorTorque) && MathF.Abs(vLong) > 0.05f) AngularSpeed = 0f;
         else if (MathF.Abs(MotorTorque) - brakeTorque > gripTorque)
@@ -153,7 +161,7 @@ public sealed class WheelCollider : Component
             float spin = AngularSpeed - rolling;
             AngularSpeed = rolling + spin + excess / inertia * dt;
         }
-        else AngularSpeed = rolling + (maxLong > 0 ? 0.1f * fLong / maxLong : 0f) / Radius; // a gripping tyre creeps a little
+        else AngularSpeed = rolling + (maxLong > 0 ? 0.1f * fLong / maxLong : 0f) / radius; // a gripping tyre creeps a little
         RotationAngle = (RotationAngle + AngularSpeed * dt * 180f / MathF.PI) % 360f;
 
         float groundSpeed = MathF.Max(MathF.Abs(vLong), 1f);
@@ -165,7 +173,7 @@ public sealed class WheelCollider : Component
             ForwardDir = forward,
             SidewaysDir = side,
             Force = load,
-            ForwardSlip = (AngularSpeed * Radius - vLong) / groundSpeed,
+            ForwardSlip = (AngularSpeed * radius - vLong) / groundSpeed,
             SidewaysSlip = MathF.Atan2(vLat, groundSpeed),
         };
 

@@ -31,6 +31,10 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>The drawing back end's own record of this renderer between frames (whether it has stood
+    /// still, where its geometry is kept on the GPU). Game code leaves it alone.</summary>
+    public object? BackendState { get; set; }
+
     /// <summary>Drawn at all (beside the component's enabled flag and the object's active flag).</summary>
     public bool Visible = true;
 }

@@ -13,6 +13,9 @@ internal sealed class PrefabDef(string name, string path)
 
     public ObjectDef? Root;
 
+    /// <summary>How many objects its expanded tree holds: what each instance adds to a scene.</summary>
+    public int ObjectCount;
+
     /// <summary>Prefabs its tree copies or its fields refer to: when one of them is read again, so is this one.</summary>
     public readonly List<PrefabDef> Uses = new();
 

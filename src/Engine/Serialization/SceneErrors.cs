@@ -6,16 +6,24 @@ namespace Engine.Serialization;
 /// <summary>Every error found while reading scene and prefab files, in the order found, each once.</summary>
 internal sealed class SceneErrors
 {
+    /// <summary>How many errors are listed; past that they are only counted, as a broken file can make millions.</summary>
+    public const int MaxListed = 300;
+
     readonly List<string> _list = new();
     readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    int _unlisted;
 
-    public IReadOnlyList<string> List => _list;
-    public int Count => _list.Count;
+    /// <summary>The errors, and a last line counting those not listed, if any.</summary>
+    public IReadOnlyList<string> List => _unlisted == 0 ? _list : [.. _list, Unlisted];
+
+    public int Count => _list.Count + _unlisted;
+
+    string Unlisted => $"... and {_unlisted} more error{(_unlisted == 1 ? "" : "s")} not listed (the first {MaxListed} are above)";
 
     static readonly Regex Place = new(@"^(.*?):(\d+):(\d+): ", RegexOptions.CultureInvariant);
 
     /// <summary>The errors file by file (in the order files were first met), each file's in line order, as a designer reads them.</summary>
-    public IReadOnlyList<string> Sorted() => Sort(_list);
+    public IReadOnlyList<string> Sorted() => _unlisted == 0 ? Sort(_list) : [.. Sort(_list), Unlisted];
 
     public static IReadOnlyList<string> Sort(IReadOnlyList<string> messages)
     {
@@ -36,6 +44,12 @@ internal sealed class SceneErrors
 
     public void Add(string message)
     {
+        message = Engine.Data.LogText.Escape(message);
+        if (_list.Count >= MaxListed)
+        {
+            if (!_seen.Contains(message)) _unlisted++;
+            return;
+        }
         if (_seen.Add(message)) _list.Add(message);
     }
 

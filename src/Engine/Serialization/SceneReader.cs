@@ -17,9 +17,31 @@ internal sealed partial class SceneReader
     static readonly string[] InstanceKeys = ["prefab", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "overrides", "children", "map"];
     static readonly string[] OverrideKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
 
+    /// <summary>The most objects one scene or prefab expands to, its prefab instances and map cells included.</summary>
+    public const int MaxObjects = 100_000;
+
     readonly YamlSceneLoader _loader;
     readonly SceneErrors _errors;
     readonly ValueCompiler _values;
+    int _objects;
+    bool _full;
+
+    /// <summary>How many objects this reader has made.</summary>
+    public int ObjectCount => _objects;
+
+    /// <summary>Counts objects about to be made; false (with one error, at the first place it happens) past <see cref="MaxObjects"/>.</summary>
+    bool Room(int count, SourceFile file, YamlNode node, string parentPath)
+    {
+        if (_objects + (long)count <= MaxObjects)
+        {
+            _objects += count;
+            return true;
+        }
+        if (!_full)
+            _errors.At(file, node, parentPath.Length == 0 ? null : parentPath, null, $"this expands the file past {MaxObjects} objects (prefab instances and map cells count every object they bring); nothing more is read");
+        _full = true;
+        return false;
+    }
 
     public SceneReader(YamlSceneLoader loader, SceneErrors errors)
     {
@@ -64,6 +86,7 @@ internal sealed partial class SceneReader
             return null;
         }
         if (!CheckName(name, nameNode!, ctx, parentPath)) return null;
+        if (!Room(1, ctx.File, map, parentPath)) return null;
         var def = new ObjectDef(name, ctx.File, map, parentPath + "/" + name);
         var inner = isPrefabRoot ? ctx with { Scope = def } : ctx;
         ReadProperties(map, def, inner, ObjectKeys, instance: false);
@@ -105,6 +128,7 @@ internal sealed partial class SceneReader
         }
         _errors.AddRange(def.ReadErrors);
         if (def.Root is null) return null;
+        if (!Room(def.ObjectCount, ctx.File, node, parentPath)) return null;
         var map = new Dictionary<ObjectDef, ObjectDef>();
         var root = def.Root.Copy(map);
         root.RemapScopes(map);

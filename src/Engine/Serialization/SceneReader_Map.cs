@@ -8,6 +8,12 @@ internal sealed partial class SceneReader
 {
     static readonly string[] MapKeys = ["cell", "origin", "floor", "legend", "rows"];
 
+    /// <summary>The most characters a map's rows may hold (256 by 256).</summary>
+    public const int MaxMapCells = 65_536;
+
+    /// <summary>The largest map cell, in metres.</summary>
+    public const float MaxCellSize = 1000f;
+
     /// <summary>One legend entry: the prefab a character stands for (null: floor only) and its turn.</summary>
     sealed record LegendEntry(string? Prefab, Quaternion? Rotation, YamlNode Node);
 
@@ -26,7 +32,7 @@ internal sealed partial class SceneReader
         var cell = Vector2.One;
         var origin = Vector3.Zero;
         string? floor = null;
-        YamlNode? floorNode = null, rows = null;
+        YamlNode? floorNode = null, rows = null, cellNode = null;
         var legend = new Dictionary<char, LegendEntry>();
         bool legendOk = true;
         foreach (var (k, v) in map.Children)
@@ -36,6 +42,7 @@ internal sealed partial class SceneReader
             switch (key)
             {
                 case "cell":
+                    cellNode = v;
                     if (v is YamlScalarNode) { if (_values.ConvertConstant(typeof(float), v, w) is float f) cell = new Vector2(f); }
                     else if (_values.Floats(v, 2, 2, w, "a cell size: one number, or [x, z]") is { } xz) cell = new Vector2(xz[0], xz[1]);
                     break;
@@ -61,8 +68,27 @@ internal sealed partial class SceneReader
             _errors.At(ctx.File, map, path, "map", "the map has no rows:");
             return;
         }
+        if (cellNode is not null && !(cell.X > 0f && cell.Y > 0f && cell.X <= MaxCellSize && cell.Y <= MaxCellSize))
+        {
+            _errors.At(ctx.File, cellNode, path, "map.cell", $"a map cell is more than 0 and at most {MaxCellSize:0} metres each way, got [{cell.X.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {cell.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}]");
+            return;
+        }
         var lines = RowLines(rows, ctx, path);
         if (lines is null || !legendOk) return;
+        long cells = 0;
+        int widest = 0;
+        foreach (var l in lines) { cells += l.Text.Length; widest = Math.Max(widest, l.Text.Length); }
+        if (cells > MaxMapCells)
+        {
+            _errors.At(ctx.File, rows, path, "map.rows", $"the map has {cells} cells; a map holds at most {MaxMapCells} (split it into several maps)");
+            return;
+        }
+        var far = origin + new Vector3(widest * cell.X, 0f, -lines.Count * cell.Y);
+        if (MathF.Abs(far.X) > WorldBound.Limit || MathF.Abs(far.Z) > WorldBound.Limit)
+        {
+            _errors.At(ctx.File, rows, path, "map.rows", $"the map reaches [{far.X.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {far.Z.ToString(System.Globalization.CultureInfo.InvariantCulture)}], outside the world's bound of {WorldBound.Limit:0} metres");
+            return;
+        }
 
         // Each prefab is checked once; a missing one is reported once, not per cell.
         var usable = new Dictionary<string, bool>(StringComparer.Ordinal);

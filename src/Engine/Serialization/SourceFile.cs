@@ -54,8 +54,25 @@ internal sealed class SourceFile
         return Parse(path, display, text, stamp, errors);
     }
 
+    /// <summary>How deep mappings and lists may nest: far more than any level needs, far less than the
+    /// YAML reader's and the scene reader's recursion can take.</summary>
+    public const int MaxDepth = 256;
+
+    /// <summary>The largest scene or prefab file read, in characters.</summary>
+    public const int MaxLength = 16 * 1024 * 1024;
+
     static SourceFile Parse(string path, string display, string text, DateTime stamp, SceneErrors errors)
     {
+        if (text.Length > MaxLength)
+        {
+            errors.Add($"{display}:1:1: the file is {text.Length / (1024 * 1024)} MB; scene and prefab files are at most {MaxLength / (1024 * 1024)} MB");
+            return new SourceFile(path, display, text, null, stamp);
+        }
+        if (Prescan(text) is { } refused)
+        {
+            errors.Add($"{display}:{refused.Line}:{refused.Column}: {refused.Message}");
+            return new SourceFile(path, display, text, null, stamp);
+        }
         var stream = new YamlStream();
         try
         {
@@ -87,6 +104,41 @@ internal sealed class SourceFile
             return new SourceFile(path, display, text, null, stamp);
         }
         return new SourceFile(path, display, text, root, stamp);
+    }
+
+    /// <summary>
+    /// Walks the file's YAML events, which needs no recursion, before nodes are built, which does. Refuses
+    /// nesting past <see cref="MaxDepth"/> and aliases: an alias repeats a whole subtree, so a few hundred
+    /// bytes of them can stand for millions of objects, and a scene file gains nothing from them that
+    /// prefabs do not give. A syntax error is left for the full read to report.
+    /// </summary>
+    static (long Line, long Column, string Message)? Prescan(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        int depth = 0;
+        try
+        {
+            while (parser.MoveNext())
+            {
+                switch (parser.Current)
+                {
+                    case YamlDotNet.Core.Events.AnchorAlias alias:
+                        return (alias.Start.Line, alias.Start.Column, $"the alias *{alias.Value} is not allowed in scene and prefab files; write the value out, or make it a prefab");
+                    case YamlDotNet.Core.Events.MappingStart or YamlDotNet.Core.Events.SequenceStart:
+                        if (++depth > MaxDepth)
+                        {
+                            var at = parser.Current.Start;
+                            return (at.Line, at.Column, $"mappings and lists nest more than {MaxDepth} deep here");
+                        }
+                        break;
+                    case YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd:
+                        depth--;
+                        break;
+                }
+            }
+        }
+        catch (Exception) { }
+        return null;
     }
 
     static (long Line, long Column) LastGoodPlace(string text)

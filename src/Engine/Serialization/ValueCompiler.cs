@@ -38,12 +38,39 @@ internal sealed partial class ValueCompiler
             foreach (var f in comp.Fields)
             {
                 var where = new Where(f.File, f.PathInFile, def, comp, f);
-                if (Convert(f.Field.FieldType, f.Value, where) is { } plan) compiled.Add((f.Field, plan));
+                if (Convert(f.Field.FieldType, f.Value, where) is not { } plan) continue;
+                if (f.Field.GetCustomAttribute<FieldRangeAttribute>() is { } range && plan is ConstantPlan constant && !InRange(constant.Value, range))
+                {
+                    Error(where, f.Value, $"{Describe(f.Value)} is out of range: {comp.Type.Name}.{f.Field.Name} runs from {Number(range.Min)} to {Number(range.Max)}");
+                    continue;
+                }
+                compiled.Add((f.Field, plan));
             }
             comp.Compiled = compiled.ToArray();
             CheckCalls(def, comp);
         }
         foreach (var c in def.Children) CompileTree(c);
+    }
+
+    static bool InRange(object? value, FieldRangeAttribute r) => value switch
+    {
+        float f => f >= r.Min && f <= r.Max,
+        double d => d >= r.Min && d <= r.Max,
+        int i => i >= r.Min && i <= r.Max,
+        Vector2 v => InRange(v.X, r) && InRange(v.Y, r),
+        Vector3 v => InRange(v.X, r) && InRange(v.Y, r) && InRange(v.Z, r),
+        _ => true,
+    };
+
+    static string Number(double d) => d.ToString("0.######", CultureInfo.InvariantCulture);
+
+    /// <summary>Every number in a scene file is finite and within the world's bound: a far value would
+    /// overflow grids and lose the precision that play needs.</summary>
+    bool InWorld(double d, YamlNode node, in Where w)
+    {
+        if (double.IsFinite(d) && Math.Abs(d) <= WorldBound.Limit) return true;
+        Error(w, node, $"{d.ToString(CultureInfo.InvariantCulture)} is out of range: numbers in scene files lie between {Number(-WorldBound.Limit)} and {Number(WorldBound.Limit)}");
+        return false;
     }
 
     void Error(in Where w, YamlNode node, string message) => _errors.At(w.File, node, w.ObjectPath, w.Label, message);
@@ -189,6 +216,7 @@ internal sealed partial class ValueCompiler
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
         {
             if (!TryFloat(text, out var d)) { Error(w, node, $"expected a number, got \"{text}\""); return null; }
+            if (!InWorld(d, node, w)) return null;
             return t == typeof(float) ? (float)d : t == typeof(double) ? d : (object)(decimal)d;
         }
         if (t == typeof(char))
@@ -295,6 +323,7 @@ internal sealed partial class ValueCompiler
                 Error(w, item, $"expected {shape} with a number at place {i + 1}, got {Describe(item)}");
                 return null;
             }
+            if (!InWorld(d, item, w)) return null;
             values[i] = (float)d;
         }
         return values;

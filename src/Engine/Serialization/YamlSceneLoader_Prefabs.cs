@@ -102,7 +102,7 @@ public sealed partial class YamlSceneLoader
         {
             def.Stamp = Stamp(def.Path);
             var file = SourceFile.Read(def.Path, errors);
-            if (file.Root is { } top) def.Root = ReadPrefabRoot(file, top, def.Name, errors);
+            if (file.Root is { } top) (def.Root, def.ObjectCount) = ReadPrefabRoot(file, top, def.Name, errors);
         }
         finally
         {
@@ -112,7 +112,7 @@ public sealed partial class YamlSceneLoader
         def.ReadErrors = errors.List;
     }
 
-    ObjectDef? ReadPrefabRoot(SourceFile file, YamlMappingNode top, string name, SceneErrors errors)
+    (ObjectDef? Root, int Objects) ReadPrefabRoot(SourceFile file, YamlMappingNode top, string name, SceneErrors errors)
     {
         CheckFormat(file, top, errors);
         YamlNode? root = null;
@@ -142,9 +142,10 @@ public sealed partial class YamlSceneLoader
         if (root is null)
         {
             errors.At(file, top, null, "root", "a prefab has one root object under \"root:\"");
-            return null;
+            return (null, 0);
         }
-        return new SceneReader(this, errors).ReadObject(root, new ReadContext(file, true, null), "", isPrefabRoot: true);
+        var reader = new SceneReader(this, errors);
+        return (reader.ReadObject(root, new ReadContext(file, true, null), "", isPrefabRoot: true), reader.ObjectCount);
     }
 
     /// <summary>Every error of a prefab: its file, its values, and the prefabs its fields refer to.</summary>

@@ -59,6 +59,7 @@ public class Button : Component, IPointerHandler
 
     void Click()
     {
+        if (Object?.World is { } world) UiSystem.Of(world).PlayClick();
         Run(ClickActions);
         if (IsAlive) OnClick.Invoke(_report ??= Report);
     }

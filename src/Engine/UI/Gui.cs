@@ -65,6 +65,9 @@ public sealed class Gui
     public void Box(ScreenRect rect, string? text = null) =>
         _commands.Add(new GuiCommand(GuiKind.Box, rect, text ?? "", FontSize, Color, false, false));
 
+    /// <summary>Told of every button clicked (the UI layer's click sound).</summary>
+    internal Action? Clicked;
+
     public bool Button(ScreenRect rect, string? text)
     {
         text ??= "";
@@ -81,6 +84,7 @@ public sealed class Gui
             clicked = true;
         }
         _commands.Add(new GuiCommand(GuiKind.Button, rect, text, FontSize, Color, inside, isHot && _held));
+        if (clicked) Clicked?.Invoke();
         return clicked;
     }
 

@@ -12,7 +12,11 @@ public sealed partial class UiSystem : IWorldSystem
 {
     readonly World _world;
 
-    UiSystem(World world) => _world = world;
+    UiSystem(World world)
+    {
+        _world = world;
+        Gui.Clicked = PlayClick;
+    }
 
     /// <summary>The world's UI system, added the first time it is asked for.</summary>
     public static UiSystem Of(World world)
@@ -31,6 +35,15 @@ public sealed partial class UiSystem : IWorldSystem
     {
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Heard on every button's click, through the world's audio on the effects volume; null for none.</summary>
+    public Engine.Audio.AudioClip? ClickSound { get; set; }
+    public float ClickVolume { get; set; } = 0.6f;
+
+    internal void PlayClick()
+    {
+        if (ClickSound is { } clip) _world.GetSystem<Engine.Audio.AudioSystem>()?.PlayOneShot(clip, ClickVolume);
     }
 
     /// <summary>The immediate-mode GUI and this frame's draw list.</summary>

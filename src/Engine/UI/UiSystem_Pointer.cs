@@ -81,7 +81,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < clicks.Count; i++)
         {
             var path = clicks[i];
-            if (path.StartsWith("gui:", StringComparison.Ordinal)) { _guiClicks.Add(path[4..]); continue; }
+            if (path.StartsWith(InputScript.GuiPrefix, StringComparison.Ordinal)) { _guiClicks.Add(path[InputScript.GuiPrefix.Length..]); continue; }
             var obj = _world.Find(path);
             if (obj is null) { _world.Log.Warning($"UI click {path}: no such object"); continue; }
             if (!obj.ActiveInHierarchy) { _world.Log.Warning($"UI click {path}: the object is not active"); continue; }

@@ -17,8 +17,12 @@ public sealed record BootSettings
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The command line set the window's size or full screen; otherwise the window opens as it was last time.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Write one line per frame here (see <see cref="Engine.Data.FrameTimesWriter"/>).</summary>
     public string? FrameTimesFile { get; init; }
+    /// <summary>Mix the sound into this WAV file as the run plays (see <see cref="Engine.Audio.SoftwareMixer"/>).</summary>
+    public string? AudioOutFile { get; init; }
     /// <summary>Show the frame-time overlay (F3) from the start.</summary>
     public bool ShowStats { get; init; }
     /// <summary>Vsync and the frame cap off, whatever the preferences say.</summary>

@@ -28,6 +28,8 @@ public sealed class GameBoot : IDisposable
     public DataPaths Paths { get; }
     /// <summary>Where each frame's times go, when the run was asked to write them.</summary>
     public FrameTimesWriter? FrameTimes { get; private set; }
+    /// <summary>The mixer writing the run's sound to a file, when the run was asked for one; the window hands it the sound card.</summary>
+    public Engine.Audio.SoftwareMixer? Mixer { get; private set; }
 
     /// <summary>Sets up a world for these settings. Throws <see cref="BootException"/> with a clear message when a file cannot be used.</summary>
     public static GameBoot Create(BootSettings settings, Log? log = null)
@@ -37,13 +39,15 @@ public sealed class GameBoot : IDisposable
         try { paths = DataPaths.Resolve(settings.DataDir, GameIdentity.DataFolder); }
         catch (DataPathException e) { throw new BootException(e.Message); }
         if (!paths.TryCreate(out var dirError)) throw new BootException(dirError ?? $"cannot use the data directory {paths.Directory}");
+        CheckTracePath(settings, paths);
+        var dirLock = DataDirectoryLock.TryTake(paths, out var lockError) ?? throw new BootException(lockError!);
 
         // The input script is read before anything runs: a malformed script stops the run before it starts.
         InputScript? script = null;
         if (settings.InputFile is { } inputFile)
         {
             try { script = InputScript.Load(inputFile); }
-            catch (InputScriptException e) { throw new BootException(e.Message); }
+            catch (InputScriptException e) { dirLock.Dispose(); throw new BootException(e.Message); }
         }
 
         var fileLog = new FileLogSink(paths.LogFile);
@@ -52,12 +56,13 @@ public sealed class GameBoot : IDisposable
         var world = new World(log, prefs, settings.Seed) { HashEvery = settings.HashEvery };
         var boot = new GameBoot(world, paths);
         boot._owned.Add(fileLog);
+        boot._owned.Add(dirLock);
 
         if (settings.TraceFile is { } traceFile)
         {
             TraceWriter trace;
             try { trace = TraceWriter.ToFile(traceFile, () => world.Time.Time, () => world.Time.FrameCount); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BootException($"cannot write the trace {traceFile}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { boot.Dispose(); throw new BootException($"cannot write the trace {traceFile}: {e.Message}"); }
             world.SetTrace(trace);
             boot._owned.Add(trace);
         }
@@ -71,7 +76,30 @@ public sealed class GameBoot : IDisposable
 
         world.Scenes.SetBuildList(BuildList);
         GameSetup.Install(world, paths, settings.Headless);
+        if (settings.AudioOutFile is { } audioFile)
+        {
+            Engine.Audio.WavWriter wav;
+            try { wav = Engine.Audio.WavWriter.ToFile(audioFile, Engine.Audio.SoftwareMixer.OutputRate); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BootException($"cannot write the sound file {audioFile}: {e.Message}"); }
+            boot.Mixer = new Engine.Audio.SoftwareMixer(wav);
+            Engine.Audio.AudioSystem.Of(world).Device = boot.Mixer;
+            boot._owned.Add(boot.Mixer);
+        }
         return boot;
+    }
+
+    /// <summary>The trace file is created afresh, so it may not be the input script or a file the game keeps.</summary>
+    static void CheckTracePath(BootSettings settings, DataPaths paths)
+    {
+        if (settings.TraceFile is not { } trace) return;
+        string full;
+        try { full = Path.GetFullPath(trace); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { throw new BootException($"\"{trace}\" cannot be a trace file: {e.Message}"); }
+        var cmp = DataPaths.CurrentPlatform == DataPlatform.Linux ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (settings.InputFile is { } input && string.Equals(full, Path.GetFullPath(input), cmp))
+            throw new BootException($"--trace {trace} is the input script; writing the trace there would destroy it (give another file)");
+        if (paths.IsKeptFile(full))
+            throw new BootException($"--trace {trace} is a file the game keeps in its data directory; writing the trace there would destroy it (give another file)");
     }
 
     /// <summary>Loads the first scene: the one asked for, else the splash. Throws <see cref="SceneLoadException"/>.</summary>

@@ -27,9 +27,8 @@ public static class GameSetup
         GameCast.Register(world.Assets);
         GameAnimations.Register(world.Assets);
         // sounds too, so that a scene check knows the clip names scene files use
-        Engine.Audio.ClipSynth.RegisterAll(world.Assets);
+        GameSounds.Register(world.Assets);
         GameMaterials.Register(world.Assets);
-        Engine.Audio.ClipSynth.RegisterAll(world.Assets); // sounds named by scene files, checked by --validate too
         // The map camera draws into this and the HUD's map shows it.
         world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
         // The clay look's shader and its background atlas, made here rather than loaded.
@@ -64,6 +63,8 @@ public static class GameSetup
         Engine.Animation.AnimationSystem.Of(world);
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);
+        // The player's volumes, key bindings and gamepad choice hold from the first frame.
+        RookPell.Frontend.GameSettings.Load(world.Prefs, world.Log).ApplyTo(world);
         InstallAssets(world);
 
         // A player who wants no ads sets "MainAds.FillRate" to 0 in the preferences. Headless runs
@@ -71,5 +72,7 @@ public static class GameSetup
         var viewer = new AdNetworkSettings { Viewer = headless ? AdViewer.WatchesToEnd : AdViewer.Player };
         MainAdNetwork.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "MainAds", world.Log, viewer));
         OrbixAds.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "OrbixAds", world.Log, viewer));
+        // Every button clicks as it is pressed, on the effects volume.
+        UiSystem.Of(world).ClickSound = world.Assets.Get<Engine.Audio.AudioClip>("click");
     }
 }

@@ -20,20 +20,27 @@ public static class WindowRunner
         Engine.Raylib.Audio.RaylibAudioDevice? device = null;
         var quality = settings.Quality(WindowQuality.FromPreferences(world.Prefs, world.Log));
         var frameTimes = boot.FrameTimes;
+        // The window opens as the player left it, unless the command line says otherwise.
+        var last = Frontend.GameSettings.Load(world.Prefs, null);
+        bool remembered = !settings.SizeGiven;
         var options = new WindowOptions
         {
+            Mode = remembered ? last.Mode : Engine.Core.WindowMode.Windowed,
+            Position = remembered ? last.Position : null,
             Multisampling = (int)quality.Multisampling,
             VSync = quality.VSync,
             TargetFps = quality.FrameCap,
             ShowStats = settings.ShowStats,
+            // Measuring runs draw every frame; a normal run leaves a still frame undrawn.
+            AlwaysDraw = settings.Uncapped,
             FrameTimed = frameTimes is null ? null : t =>
             {
                 frameTimes.Write(t);
                 if (t.Frame == 1) frameTimes.Note(StartUp.FirstFrameNote());
             },
             Title = GameIdentity.Title,
-            Width = settings.Width,
-            Height = settings.Height,
+            Width = remembered && last.Size is { } size ? size.Width : settings.Width,
+            Height = remembered && last.Size is { } size2 ? size2.Height : settings.Height,
             FullScreen = settings.Fullscreen,
             Seconds = settings.Seconds,
             ScreenshotPath = settings.ScreenshotFile,
@@ -43,10 +50,17 @@ public static class WindowRunner
             PauseOnFocusLoss = world.Prefs.GetInt("PauseOnFocusLoss", 1) != 0,
             // App-open ads answer the window coming back to the front.
             // Sound needs the window's main thread; without a sound card the game plays on silently.
-            Opened = () => audio.Device = device = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(world.Log),
+            // With --audio-out the mixer stays the device and plays through the card as well.
+            Opened = () =>
+            {
+                device = Engine.Raylib.Audio.RaylibAudioDevice.TryOpen(world.Log);
+                if (boot.Mixer is { } mixer) mixer.Inner = device;
+                else audio.Device = device;
+            },
             FocusChanged = focused => MainAdNetwork.Of(world)?.OnApplicationFocus(focused),
             Closing = () =>
             {
+                Frontend.GameSettings.RememberWindow(world);
                 world.FindObjectOfType<ConsentScript>(includeInactive: true)?.OnApplicationQuit();
                 audio.Device = null;
                 device?.Dispose();

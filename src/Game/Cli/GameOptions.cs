@@ -10,7 +10,7 @@ public sealed class GameOptions
     public const int ExitSceneFailed = 1;
     public const int ExitBadCommandLine = 2;
 
-    /// <summary>No window and no audio; frames advance at a fixed 1/60 s as fast as the machine allows.</summary>
+    /// <summary>No window and no sound card (--audio-out still mixes the sound); frames advance at a fixed 1/60 s as fast as the machine allows.</summary>
     public bool Headless { get; private set; }
     /// <summary>The scene to start in, as given: a name, a build index or a scene file path.</summary>
     public string? Scene { get; private set; }
@@ -33,6 +33,8 @@ public sealed class GameOptions
     public bool Help { get; private set; }
     /// <summary>Write one line per frame to this file: where each frame's time went.</summary>
     public string? FrameTimesFile { get; private set; }
+    /// <summary>Write the game's sound, mixed, to this WAV file (there may be no sound card to hear it).</summary>
+    public string? AudioOutFile { get; private set; }
     /// <summary>Show the frame-time overlay (F3) from the start.</summary>
     public bool Stats { get; private set; }
     /// <summary>Vsync and the frame cap off, for measuring.</summary>
@@ -52,7 +54,7 @@ public sealed class GameOptions
         Usage: RookPell [options]
 
         Options:
-          --headless             run without a window or audio; frames advance at 1/60 s as fast as possible
+          --headless             run without a window or sound card; frames advance at 1/60 s as fast as possible
           --scene NAME|INDEX|PATH  start in this scene (a name, a build index, or a scene file) instead of the splash
           --seconds S            stop after S seconds of game time (unscaled); S > 0
           --input FILE           play scripted input from FILE (lines of "TIME VERB ARGS")
@@ -66,6 +68,7 @@ public sealed class GameOptions
           --width W              window width in pixels (give --height too)
           --height H             window height in pixels (give --width too)
           --frame-times FILE     write each frame's times to FILE (ms: update, draw, present, total; bytes allocated)
+          --audio-out FILE       mix the game's sound into the WAV file FILE (44.1 kHz mono), window or headless
           --stats                show the frame-time overlay (F3) from the start
           --uncapped             vsync and the frame cap off, to measure what frames cost
           --msaa off|2x|4x       multisampling for this run (the preference "Window.Multisampling" otherwise)
@@ -100,6 +103,7 @@ public sealed class GameOptions
         ["--height"] = Kind.PositiveInt,
         ["--help"] = Kind.Flag,
         ["--frame-times"] = Kind.Text,
+        ["--audio-out"] = Kind.Text,
         ["--uncapped"] = Kind.Flag,
         ["--stats"] = Kind.Flag,
         ["--msaa"] = Kind.Choice,
@@ -202,6 +206,7 @@ public sealed class GameOptions
                         case "--data-dir": o.DataDir = value; break;
                         case "--screenshot": o.Screenshot = value; break;
                         case "--frame-times": o.FrameTimesFile = value; break;
+                        case "--audio-out": o.AudioOutFile = value; break;
                     }
                     break;
             }

@@ -43,6 +43,14 @@ public sealed class ConsentScript : Component
         if (Get(ComingFromOtherSceneKey) == 1) Set(ComingFromOtherSceneKey, 0);
     }
 
+    // Y and N answer from the keyboard, so the dialog is quick to get past without the mouse.
+    protected override void OnFrame()
+    {
+        if (dialog.Alive() is not { ActiveInHierarchy: true }) return;
+        if (World.Input.GetKeyDown(Engine.Input.Key.Y)) Yes();
+        else if (World.Input.GetKeyDown(Engine.Input.Key.N)) No();
+    }
+
     public void ShowConsentDialog() => dialog.Alive()?.SetActive(true);
 
     public void Yes()

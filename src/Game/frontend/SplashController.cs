@@ -3,7 +3,11 @@ using RookPell.Platform;
 
 namespace RookPell.Frontend;
 
-/// <summary>The splash (12 seconds, then the menu scene) or, inside the menu, a timed loading screen that hands over to the main menu.</summary>
+/// <summary>
+/// The splash (12 seconds, then the menu scene) or, inside the menu, a timed loading screen that hands over to the main menu.
+/// A quick start: any key, click or gamepad button during the long first wait ends that wait at once, and the
+/// "Skip intro" setting ends it without a press; the fades and the load that follow still run in order.
+/// </summary>
 public sealed class SplashController : Component
 {
     public const string MenuScene = "1-Menu";
@@ -24,7 +28,7 @@ public sealed class SplashController : Component
 
     IEnumerator<Wait> Splash()
     {
-        yield return Wait.Seconds(10f);
+        yield return Hold(10f);
         Addons.ToggleTween(FadeObject);
         yield return Wait.Seconds(2f);
         DestroyStrayTimer();
@@ -34,7 +38,7 @@ public sealed class SplashController : Component
 
     IEnumerator<Wait> LoadScreen()
     {
-        yield return Wait.Seconds(10f);
+        yield return Hold(10f);
         Addons.ToggleTween(FadeObject);
         yield return Wait.Seconds(1f);
         Addons.ToggleTween(FadeObject);
@@ -45,6 +49,15 @@ public sealed class SplashController : Component
             panel.SetActive(true);
             panel.GetComponent<MainMenuAnim>()?.MainMenuOpenAnim();
         }
+    }
+
+    /// <summary>Seconds of game time, as <see cref="Wait.Seconds"/>, that a press or the setting cuts short.</summary>
+    Wait Hold(float seconds)
+    {
+        if (GameSettings.SkipsIntro(World.Prefs)) return Wait.Frame;
+        var clock = World.Time.GameClock;
+        double until = clock.Now + seconds;
+        return Wait.Until(() => clock.Now >= until || World.Input.AnyPressDown);
     }
 
     void DestroyStrayTimer()

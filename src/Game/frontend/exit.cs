@@ -22,7 +22,8 @@ public sealed class exit : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.GetKeyDown(Key.Escape) && !exitcall) Exit();
+        // While the settings wait for a key to bind, Escape gives that up instead.
+        if (World.Input.GetKeyDown(Key.Escape) && !exitcall && SettingsPanel.Of(World) is not { IsWaitingForKey: true }) Exit();
     }
 
     public void Exit()

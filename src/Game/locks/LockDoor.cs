@@ -16,6 +16,8 @@ public sealed class LockDoor : Component
     public SceneObject? Door;
     /// <summary>The lock container whose ending this door hears of.</summary>
     public LockContainer? Lock;
+    /// <summary>Heard as the door opens (it plays on after the door is gone).</summary>
+    public Engine.Audio.AudioClip? OpenSound;
 
     bool _open, _heard;
 
@@ -23,6 +25,7 @@ public sealed class LockDoor : Component
     {
         _heard = true;
         Door.Alive()?.SetActive(false);
+        Engine.Audio.AudioSystem.Of(World).PlayOneShot(OpenSound, 0.8f);
         StartRoutine(nameof(ComeBack), ComeBack());
     }
 

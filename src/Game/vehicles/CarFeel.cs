@@ -7,12 +7,14 @@ namespace RookPell.Vehicles;
 /// <summary>
 /// What makes the driven car feel like a car: the engine's note rises with speed and pulls harder with the
 /// throttle, the tyres squeal while the car slides sideways (the handbrake kicks the tail out), and every hit that
-/// does damage jolts the car camera by the speed of the hit. Silent while the car is parked.
+/// does damage crunches and jolts the car camera by the speed of the hit. Silent while the car is parked.
 /// </summary>
 public sealed class CarFeel : Component
 {
     public AudioSource? Engine;
     public AudioSource? Squeal;
+    /// <summary>Heard at every hit that does damage, louder the faster the hit.</summary>
+    public AudioClip? CrashSound;
     public FollowCamera? CarCamera;
     /// <summary>Sideways sliding, m/s, above which the tyres squeal.</summary>
     public float SqueakSlide = 2.5f;
@@ -59,6 +61,7 @@ public sealed class CarFeel : Component
         {
             _impactsSeen = damage.Impacts;
             CarCamera.Alive()?.Shake(MathF.Min(MaxShake, damage.LastImpactSpeed * ShakePerImpactSpeed));
+            AudioSystem.Of(World).PlayOneShot(CrashSound, Math.Clamp(0.3f + damage.LastImpactSpeed * 0.05f, 0f, 1f));
         }
     }
 }

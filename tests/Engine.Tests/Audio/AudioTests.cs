@@ -102,7 +102,8 @@ public class AudioTests
         source.Play();
         source.Play();
         for (int i = 0; i < 60; i++) world.Step(Frame);
-        Assert.Equal(new[] { "load shot", "play shot", "stop 1", "play shot", "stop 2" }, device.Calls);
+        // a clip that runs out is the device's to end (a stop then would cut its last frame short)
+        Assert.Equal(new[] { "load shot", "play shot", "stop 1", "play shot" }, device.Calls);
     }
 
     [Fact]

@@ -211,4 +211,83 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(p.HasKey("Other"));
         Assert.Equal(2, _lines.Lines.Count(l => l.Level == LogLevel.Warning));
     }
+
+    // Text that parses as JSON but cannot be read as a string: a name saved in Latin-1, half a surrogate pair.
+    [Theory]
+    [InlineData(new byte[] { 0x22, 0x4A, 0x6F, 0x73, 0xE9, 0x22 }, false)] // "Jos\xe9" as a value
+    [InlineData(new byte[] { 0x22, 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30, 0x22 }, false)] // "\ud800" as a value
+    [InlineData(new byte[] { 0x22, 0x4A, 0x6F, 0x73, 0xE9, 0x22 }, true)] // ... and as a key
+    [InlineData(new byte[] { 0x22, 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30, 0x22 }, true)]
+    public void Unreadable_text_is_set_aside_and_the_good_keys_kept(byte[] text, bool asKey)
+    {
+        var bytes = new List<byte>();
+        bytes.AddRange("{ \"LevelsUnlocked\": 7, "u8.ToArray());
+        if (asKey) { bytes.AddRange(text); bytes.AddRange(": 1 }"u8.ToArray()); }
+        else { bytes.AddRange("\"Name\": "u8.ToArray()); bytes.AddRange(text); bytes.AddRange(" }"u8.ToArray()); }
+        File.WriteAllBytes(PrefsPath, bytes.ToArray());
+
+        var p = Open();
+
+        Assert.Equal(7, p.GetInt("LevelsUnlocked"));
+        Assert.False(p.HasKey("Name"));
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(bytes.ToArray(), File.ReadAllBytes(aside));
+        var warning = Assert.Single(_lines.Lines).Message;
+        Assert.Contains(asKey ? "key is not readable text" : "\"Name\"", warning);
+        Assert.Equal(7, Open().GetInt("LevelsUnlocked"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_from_a_hand_edit_is_read_past()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{ \"LevelsUnlocked\": 5 }"u8.ToArray()]);
+
+        Assert.Equal(5, Open().GetInt("LevelsUnlocked"));
+        Assert.Empty(_lines.Lines);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_temp_file_goes_is_named_in_plain_words_and_an_empty_one_removed()
+    {
+        File.WriteAllText(PrefsPath, "{ \"LevelsUnlocked\": 2 }");
+        var tmp = Preferences.TempPathFor(PrefsPath);
+        Directory.CreateDirectory(tmp);
+        File.WriteAllText(Path.Combine(tmp, "mine.txt"), "the player's");
+
+        var p = Open();
+        p.SetInt("LevelsUnlocked", 3);
+
+        Assert.Equal(3, p.GetInt("LevelsUnlocked"));
+        Assert.All(_lines.Lines, l => Assert.Contains($"folder named {tmp}", l.Message));
+        Assert.DoesNotContain(_lines.Lines, l => l.Message.Contains("denied", StringComparison.OrdinalIgnoreCase));
+        Assert.True(File.Exists(Path.Combine(tmp, "mine.txt")));
+
+        File.Delete(Path.Combine(tmp, "mine.txt"));
+        _lines.Lines.Clear();
+        Open().SetInt("LevelsUnlocked", 4);
+        Assert.Empty(_lines.Lines);
+        Assert.False(Directory.Exists(tmp));
+        Assert.Equal(4, Open().GetInt("LevelsUnlocked"));
+    }
+
+    [Fact]
+    public void A_read_only_file_is_read_said_so_and_never_replaced()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const string content = "{ \"LevelsUnlocked\": 9 }";
+        File.WriteAllText(PrefsPath, content);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var p = Open();
+        p.SetInt("LevelsUnlocked", 10);
+
+        Assert.Equal(10, p.GetInt("LevelsUnlocked"));
+        Assert.False(p.WritesToDisk);
+        Assert.Equal(content, File.ReadAllText(PrefsPath));
+        var warning = Assert.Single(_lines.Lines).Message;
+        Assert.Contains("read-only", warning);
+        Assert.Contains("make the file writable", warning);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
 }

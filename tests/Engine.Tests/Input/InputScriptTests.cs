@@ -26,6 +26,8 @@ public sealed class InputScriptTests
             3     click /Hud/Canvas/Level_Complete/Btn_Next
             3     click "/Hud/Canvas/Btn Quit #2"
             3     click /Hud/Btn#3
+            4     click gui:Open
+            4     click "gui:Try again"
             """, "play.txt");
 
         Assert.Equal(new[]
@@ -46,6 +48,8 @@ public sealed class InputScriptTests
             new InputEvent(3, InputEventKind.Click, Text: "/Hud/Canvas/Level_Complete/Btn_Next", Line: 16),
             new InputEvent(3, InputEventKind.Click, Text: "/Hud/Canvas/Btn Quit #2", Line: 17),
             new InputEvent(3, InputEventKind.Click, Text: "/Hud/Btn#3", Line: 18),
+            new InputEvent(4, InputEventKind.Click, Text: "gui:Open", Line: 19),
+            new InputEvent(4, InputEventKind.Click, Text: "gui:Try again", Line: 20),
         }, script.Events);
         Assert.Equal("play.txt", script.FileName);
     }
@@ -77,7 +81,9 @@ public sealed class InputScriptTests
     [InlineData("1 pointer 10 y", "s.txt:1: \"y\" is not a number (expected Y in screen pixels")]
     [InlineData("1 button down FOURTH", "s.txt:1: \"FOURTH\" is not a mouse button (expected LEFT, MIDDLE or RIGHT)")]
     [InlineData("1 button hold LEFT", "s.txt:1: \"hold\" is not down, up or tap")]
-    [InlineData("1 click Hud/Btn", "s.txt:1: \"Hud/Btn\" is not a scene path (expected one that starts with /")]
+    [InlineData("1 click Hud/Btn", "s.txt:1: \"Hud/Btn\" is not a scene path or a GUI label (expected one that starts with /")]
+    [InlineData("1 click gui:", "s.txt:1: \"gui:\" is not a scene path or a GUI label")]
+    [InlineData("1 click \"Hud\u001b[2J\"", "s.txt:1: \"Hud\\u001b[2J\" is not")]
     [InlineData("1 click /Hud/Btn extra", "s.txt:1: \"click\" takes 1 argument, not 2")]
     public void A_bad_line_is_reported_with_its_place_and_what_was_expected(string line, string expected)
     {

@@ -160,4 +160,38 @@ public sealed class InputStateTests
         for (int i = 0; i < 100; i++) OneFrame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("click")]
+    [InlineData("gamepad")]
+    public void Any_press_counts_a_key_a_mouse_button_or_a_gamepad_button_once(string kind)
+    {
+        Frame();
+        Assert.False(_input.AnyPressDown);
+        Frame(r =>
+        {
+            r.HasGamepad = true;
+            if (kind == "key") r.KeysTapped[(int)Key.Q] = true;
+            else if (kind == "click") r.ButtonsTapped[(int)PointerButton.Left] = true;
+            else r.PadButtonsHeld[(int)GamepadButton.Start] = true;
+        });
+        Assert.True(_input.AnyPressDown);
+        Frame();
+        Assert.False(_input.AnyPressDown);
+    }
+
+    [Fact]
+    public void A_rebound_key_feeds_the_key_the_game_reads_and_no_longer_itself()
+    {
+        var sources = new Key[(int)Key.Count];
+        for (int i = 0; i < sources.Length; i++) sources[i] = (Key)i;
+        sources[(int)Key.F] = Key.J;   // J now does what F did
+        sources[(int)Key.J] = Key.None;
+        _input.SetKeySources(sources);
+        Frame(r => r.KeysHeld[(int)Key.J] = true);
+        Assert.Equal((true, false, Key.J), (_input.GetKeyDown(Key.F), _input.GetKey(Key.J), _input.PhysicalKeyDown));
+        Frame(r => { r.KeysHeld[(int)Key.J] = false; r.KeysHeld[(int)Key.F] = true; });
+        Assert.Equal((true, false), (_input.GetKeyUp(Key.F), _input.GetKeyDown(Key.F)));
+    }
 }

@@ -93,6 +93,50 @@ public class RaycastTests
         Assert.Equal(4.5f, h.Distance, 3);
     }
 
+    // Still colliders are read again only when something tells of a change: a parent's move, a body arriving, a new layer.
+    [Fact]
+    public void A_still_collider_is_seen_again_after_its_parent_moves_it_becomes_a_body_or_changes_layer()
+    {
+        var f = new PhysicsFixture();
+        var holder = new SceneObject("Holder");
+        f.World.Add(holder);
+        var wall = f.Box("Wall", new Vector3(0, 0, 5), Vector3.One, parent: holder);
+        f.Run(2);
+
+        holder.Transform.Position = new Vector3(30, 0, 0);
+        f.Run(1);
+        Assert.False(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(f.Physics.Raycast(new Vector3(30, 0, 0), Vector3.UnitZ, out var h));
+        Assert.Same(wall, h.Object);
+
+        wall.Layer = Layers.NameToLayer("Enemy");
+        f.Run(1);
+        Assert.False(f.Physics.Raycast(new Vector3(30, 0, 0), Vector3.UnitZ, out _, layerMask: 1 << Layers.NameToLayer("Default")));
+
+        holder.AddComponent<Rigidbody>().IsKinematic = true;
+        f.Run(1);
+        Assert.False(wall.GetComponent<BoxCollider>()!.IsStatic);
+    }
+
+    // Far and huge values once made a grid cell span overflow and the insert loop run for ever.
+    [Fact]
+    public void Colliders_far_out_or_huge_step_and_answer_like_any_other()
+    {
+        var f = new PhysicsFixture();
+        f.Box("Far", new Vector3(1e10f, 0, 0), Vector3.One);
+        f.Box("Huge", new Vector3(0, -1e12f, 0), new Vector3(1e12f));
+        f.Sphere("Lost", new Vector3(float.NaN, 0, 0), 1f);
+        var near = f.Box("Near", new Vector3(0, 0, 5), Vector3.One);
+        var body = f.Box("Body", new Vector3(1e10f, 5, 0), Vector3.One);
+        body.AddComponent<Rigidbody>();
+
+        f.Run(10);
+
+        Assert.True(f.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Same(near, h.Object);
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(0, 0, 5), 1f, new List<Collider>()));
+    }
+
     [Fact]
     public void Grid_answers_match_testing_every_collider()
     {

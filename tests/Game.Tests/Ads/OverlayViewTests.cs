@@ -70,4 +70,50 @@ public class OverlayViewTests
         AdOverlayView.Ensure(f.World);
         Assert.Single(f.World.Roots, r => r.Name == AdOverlayView.ObjectName && r.IsAlive);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1000)]
+    public void Every_picture_and_text_stays_inside_its_frame_at_any_window_size(int width, int height)
+    {
+        var f = WithUi();
+        var ui = f.World.GetSystem<UiSystem>()!;
+        ui.SetScreenSize(width, height);
+
+        void AllInside(string framePath)
+        {
+            ui.Layout();
+            var frameObject = f.World.Find(framePath)!;
+            var frame = ui.RectOf(frameObject)!.Value;
+            foreach (var node in ui.Nodes)
+            {
+                if (node.Object == frameObject || !IsBelow(node.Object, frameObject) || node.Graphic is not Image) continue;
+                var r = node.Rect;
+                Assert.True(r.X >= frame.X - 0.5f && r.Y >= frame.Y - 0.5f && r.XMax <= frame.XMax + 0.5f && r.Y + r.Height <= frame.Y + frame.Height + 0.5f,
+                    $"{node.Object.Path} at {r} leaves {framePath} at {frame}");
+            }
+        }
+
+        f.Master.ShowBanner(); // the menu's top banner: the large banner's channel in a short slot
+        f.Run(0.25f);
+        AllInside("/AdsOverlay/LargeBanner");
+        Assert.False(f.World.Find("/AdsOverlay/LargeBanner/Art")!.ActiveSelf); // no room for the picture
+
+        f.Master.ShowBigBanner();
+        f.Run(0.25f);
+        AllInside("/AdsOverlay/LargeBanner");
+        Assert.True(f.World.Find("/AdsOverlay/LargeBanner/Art")!.ActiveSelf);
+
+        f.Main.ShowRewarded(() => { });
+        f.Step();
+        AllInside("/AdsOverlay/FullScreen/Panel");
+    }
+
+    static bool IsBelow(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
 }

@@ -86,4 +86,36 @@ public sealed class HeadlessRunTests : IDisposable
     {
         Assert.Equal(2, Program.Main(new[] { "--fly" }));
     }
+
+    [Theory]
+    [InlineData("walk.input")]
+    [InlineData("data/prefs.json")]
+    [InlineData("data/log.txt")]
+    [InlineData("data/screenshots/shot.png")]
+    public void A_trace_over_the_script_or_a_file_the_game_keeps_is_refused_and_the_file_kept(string target)
+    {
+        Directory.CreateDirectory(PathOf("data/screenshots"));
+        File.WriteAllText(PathOf("walk.input"), "0.0 axis Horizontal 1\n");
+        var path = PathOf(target);
+        if (!File.Exists(path)) File.WriteAllText(path, "{ \"LevelsUnlocked\": 4 }\n");
+        var before = File.ReadAllText(path);
+
+        Assert.Equal(2, Run("--headless", "--scene", "EngineTest", "--seconds", "1", "--input", PathOf("walk.input"), "--trace", path));
+
+        Assert.Equal(before, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_directory_says_so_and_does_not_start()
+    {
+        var settings = new RookPell.Boot.BootSettings { Headless = true, DataDir = PathOf("data"), Seed = 1 };
+        using (RookPell.Boot.GameBoot.Create(settings, new Engine.Data.Log { EchoToConsole = false }))
+        {
+            var e = Assert.Throws<RookPell.Boot.BootException>(() => RookPell.Boot.GameBoot.Create(settings, new Engine.Data.Log { EchoToConsole = false }));
+            Assert.Contains("Another copy of the game is already running with the data directory", e.Message);
+            Assert.Equal(2, Run("--headless", "--scene", "EngineTest", "--seconds", "1"));
+        }
+        // Once the first copy ends, the directory is free again.
+        Assert.Equal(0, Run("--headless", "--scene", "EngineTest", "--seconds", "1"));
+    }
 }

@@ -51,7 +51,7 @@ public sealed class GameOptionsTests
     }
 
     [Theory]
-    [InlineData("--frame-times f.txt --uncapped --stats", null, null, -1, true)]
+    [InlineData("--frame-times f.txt --uncapped --stats --audio-out mix.wav", null, null, -1, true)]
     [InlineData("--msaa off --vsync off --frame-cap 144", Multisampling.Off, false, 144, false)]
     [InlineData("--msaa=2x --vsync on --frame-cap monitor", Multisampling.X2, true, 0, false)]
     [InlineData("--msaa 4 --frame-cap off", Multisampling.X4, null, -1, false)]
@@ -63,7 +63,7 @@ public sealed class GameOptionsTests
         Assert.Equal(uncapped, o.Uncapped);
         if (uncapped)
         {
-            Assert.Equal(("f.txt", true), (o.FrameTimesFile, o.Stats));
+            Assert.Equal(("f.txt", true, "mix.wav"), (o.FrameTimesFile, o.Stats, o.AudioOutFile));
             // The run's quality: the preferences' with vsync and the cap off.
             var q = new BootSettings { Uncapped = true }.Quality(new WindowQuality { FrameCap = 30 });
             Assert.Equal((false, WindowQuality.NoCap, Multisampling.X4), (q.VSync, q.FrameCap, q.Multisampling));

@@ -12,10 +12,10 @@ public sealed class PlaythroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    (GameBoot Boot, string[] Trace) Play(string script, double seconds, string? scene = null)
+    (GameBoot Boot, string[] Trace) Play(string script, double seconds, string? scene = null, string run = "", int hashEvery = 0, string? audioOut = null)
     {
         LevelState.ResetForNewRun();
-        var trace = Path.Combine(_dir, "trace.jsonl");
+        var trace = Path.Combine(_dir, $"trace{run}.jsonl");
         var boot = GameBoot.Create(new BootSettings
         {
             Headless = true,
@@ -23,8 +23,10 @@ public sealed class PlaythroughTests : IDisposable
             Seconds = seconds,
             InputFile = Path.Combine(ScriptDir(), script),
             TraceFile = trace,
-            DataDir = Path.Combine(_dir, "data"),
+            DataDir = Path.Combine(_dir, "data" + run),
             Seed = 1,
+            HashEvery = hashEvery,
+            AudioOutFile = audioOut,
         }, new Engine.Data.Log { EchoToConsole = false });
         boot.LoadFirstScene(scene);
         HeadlessRunner.Run(boot.World, seconds);
@@ -82,6 +84,30 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
+    // A playthrough is only a test if it plays the same way every time: the same script and seed from a fresh
+    // data directory must give the same scene hashes, frame by frame.
+    [Theory]
+    [InlineData("first_run.input", 50, null)]
+    [InlineData("level1_exit.input", 15, "Level_1")]
+    [InlineData("level1_timer.input", 185, "Level_1")]
+    [InlineData("sandbox_driving.input", 46, "Sandbox_Driving")]
+    [InlineData("sandbox_tail.input", 32, "Sandbox_Driving")]
+    [InlineData("sandbox_tail_lost.input", 24, "Sandbox_Driving")]
+    public void A_playthrough_replayed_with_the_same_seed_hashes_alike(string script, double seconds, string? scene)
+    {
+        string[] Hashes(string run)
+        {
+            var (boot, trace) = Play(script, seconds, scene, run, hashEvery: 30);
+            boot.Dispose();
+            return trace.Where(l => l.Contains("\"type\":\"hash\"")).ToArray();
+        }
+        var first = Hashes("A");
+        var second = Hashes("B");
+
+        Assert.True(first.Length >= seconds * 60 / 30 - 2, $"{first.Length} hash lines");
+        Assert.Equal(first, second);
+    }
+
     [Fact]
     public void Sandbox_combat_played_through_takes_down_wins_the_gunfight_spares_the_guard_who_gives_up_and_completes()
     {
@@ -97,6 +123,43 @@ public sealed class PlaythroughTests : IDisposable
             Assert.True(spared.GetComponent<RookPell.Combat.GetHealth>()!.GaveUp);
             Assert.True(world.Find("/Surrender_Talk")!.ActiveInHierarchy);
             Assert.True(world.Find("/Hud/Level_Complete")!.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void The_combat_sandbox_heard_through_the_mixer_is_loud_where_the_gunmen_fall_and_quiet_once_the_fight_is_over()
+    {
+        var wav = Path.Combine(_dir, "fight.wav");
+        var (boot, trace) = Play("sandbox_combat.input", 27, scene: "Sandbox_Combat", audioOut: wav);
+        var kills = trace.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("type").GetString() == "kill")
+            .ToDictionary(e => e.GetProperty("name").GetString()!, e => e.GetProperty("t").GetDouble());
+        boot.Dispose(); // closes the file
+        var bytes = File.ReadAllBytes(wav);
+        const int rate = Engine.Audio.SoftwareMixer.OutputRate;
+        Assert.Equal(27 * rate, (bytes.Length - 44) / 2);
+        (double Rms, double Peak) Level(double from, double to)
+        {
+            double sum = 0, peak = 0;
+            int a = (int)(from * rate), b = (int)(to * rate);
+            for (int i = a; i < b; i++)
+            {
+                double v = BitConverter.ToInt16(bytes, 44 + i * 2) / 32768.0;
+                sum += v * v;
+                peak = Math.Max(peak, Math.Abs(v));
+            }
+            return (Math.Sqrt(sum / (b - a)), peak);
+        }
+        // nobody moves or fires after the exit: the room's hum alone, soft but there
+        var quiet = Level(25, 27);
+        Assert.InRange(quiet.Rms, 0.002, 0.04);
+        Assert.True(quiet.Peak < 0.2, $"the end is not quiet: peak {quiet.Peak:F3}");
+        // the shots that bring each gunman down, in the second before he falls
+        foreach (var gunman in new[] { "Gunman_West", "Gunman_East" })
+        {
+            var fight = Level(kills[gunman] - 1, kills[gunman]);
+            Assert.True(fight.Peak > 0.6, $"{gunman}: the shots are not heard (peak {fight.Peak:F3})");
+            Assert.True(fight.Rms > 3 * quiet.Rms, $"{gunman}: the fight ({fight.Rms:F3}) is hardly louder than the quiet ({quiet.Rms:F3})");
         }
     }
 

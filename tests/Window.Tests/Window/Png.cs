@@ -54,4 +54,43 @@ sealed class Png
                 if (test(this[x, y])) { sum += x; n++; }
         return n == 0 ? -1 : sum / n;
     }
+
+    /// <summary>How many different colours the rectangle holds.</summary>
+    public int DistinctColours(int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
+    {
+        var seen = new HashSet<int>();
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var c = this[x, y];
+                seen.Add(c.R | (c.G << 8) | (c.B << 16));
+            }
+        return seen.Count;
+    }
+
+    /// <summary>The mean difference per channel from another picture of the same size, and the share of pixels
+    /// that differ by more than <paramref name="farThreshold"/> in some channel.</summary>
+    public (double Mean, double FarShare) DifferenceFrom(Png other, int farThreshold)
+    {
+        long sum = 0, far = 0;
+        for (int i = 0; i < _pixels.Length; i++)
+        {
+            var a = _pixels[i];
+            var b = other._pixels[i];
+            int dr = Math.Abs(a.R - b.R), dg = Math.Abs(a.G - b.G), db = Math.Abs(a.B - b.B);
+            sum += dr + dg + db;
+            if (Math.Max(dr, Math.Max(dg, db)) > farThreshold) far++;
+        }
+        return (sum / (3.0 * _pixels.Length), far / (double)_pixels.Length);
+    }
+
+    /// <summary>Writes the picture as a PNG file.</summary>
+    public unsafe void Save(string path)
+    {
+        fixed (Color* p = _pixels)
+        {
+            var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Assert.True(Rl.ExportImage(image, path), $"could not write {path}");
+        }
+    }
 }

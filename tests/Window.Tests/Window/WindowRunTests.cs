@@ -32,6 +32,17 @@ public sealed class WindowRunTests : IDisposable
         Math.Abs(c.R - r) <= tol && Math.Abs(c.G - g) <= tol && Math.Abs(c.B - b) <= tol;
 
     [DisplayFact]
+    public void Raylibs_own_F12_screenshot_and_recording_are_off_once_a_window_opened()
+    {
+        var scene = new TestScene();
+        int code = WindowHost.Run(scene.World, new WindowOptions { Seconds = 0.2, Multisampling = 0 });
+
+        Assert.Equal(WindowHost.ExitOk, code);
+        if (OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64)
+            Assert.True(CaptureKeys.IsOff(), "EndDrawing still checks F12");
+    }
+
+    [DisplayFact]
     public void Two_seconds_of_the_test_scene_leave_a_screenshot_with_shapes_and_the_panel()
     {
         var scene = new TestScene();

@@ -26,7 +26,11 @@ public sealed class AdOverlayView : Component
     [RuntimeState] public SceneObject? Banner, LargeBanner, FullScreen;
     Text? _bannerTitle, _bannerTagline, _largeTitle, _largeTagline, _header, _countdown, _closeLabel, _adTitle, _adTagline, _ctaLabel;
     Image? _bannerBack, _largeBack, _panelBack, _ctaBack;
+    SceneObject? _largeArt;
     readonly List<Image> _art = new();
+
+    /// <summary>A large banner slot shorter than this shows as a one-line banner: no room for the picture.</summary>
+    public const float CompactBelow = 120f;
 
     /// <summary>The view of a world, made and kept across loads the first time it is asked for.</summary>
     public static AdOverlayView Ensure(World world)
@@ -58,7 +62,7 @@ public sealed class AdOverlayView : Component
 
         LargeBanner = Panel(root, "LargeBanner", Vector2.Zero, new Vector2(300, 250), out _largeBack);
         _largeTitle = Label(LargeBanner, "Title", "", 30, TextAlign.MiddleCenter, new Vector2(0, 0.72f), new Vector2(1, 0.95f), bold: true);
-        Art(LargeBanner, new Vector2(0.5f, 0.45f), 0.55f);
+        _largeArt = Art(LargeBanner, new Vector2(0.2f, 0.25f), new Vector2(0.8f, 0.7f));
         _largeTagline = Label(LargeBanner, "Tagline", "", 15, TextAlign.MiddleCenter, new Vector2(0.05f, 0.02f), new Vector2(0.95f, 0.22f));
         Label(LargeBanner, "AdTag", "Ad", 12, TextAlign.UpperRight, new Vector2(0.8f, 0.9f), new Vector2(0.97f, 0.99f));
         LargeBanner.SetActive(false);
@@ -71,7 +75,7 @@ public sealed class AdOverlayView : Component
         var panel = Panel(FullScreen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 480), out _panelBack);
         panel.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0, -20);
         _adTitle = Label(panel, "Title", "", 64, TextAlign.MiddleCenter, new Vector2(0.05f, 0.78f), new Vector2(0.95f, 0.97f), bold: true);
-        Art(panel, new Vector2(0.5f, 0.5f), 1.1f);
+        Art(panel, new Vector2(0.3f, 0.35f), new Vector2(0.7f, 0.76f));
         _adTagline = Label(panel, "Tagline", "", 28, TextAlign.MiddleCenter, new Vector2(0.05f, 0.2f), new Vector2(0.95f, 0.32f));
 
         var cta = Panel(panel, "Cta", new Vector2(0.5f, 0f), new Vector2(280, 64), out _ctaBack);
@@ -91,12 +95,22 @@ public sealed class AdOverlayView : Component
         close.AddComponent<Button>().OnClick.AddListener(() => Overlay?.PressClose());
         _closeLabel = Label(close, "Label", "Close", 24, TextAlign.MiddleCenter, Vector2.Zero, Vector2.One, bold: true);
         _closeLabel.Color = new Color(0.1f, 0.1f, 0.1f);
+        var hint = Label(FullScreen, "KeyHint", "or press Enter", 16, TextAlign.MiddleRight, new Vector2(0.5f, 1), new Vector2(1, 1));
+        Offset(hint.Object, new Vector2(0, -110), new Vector2(-24, -84));
         FullScreen.SetActive(false);
     }
 
     AdOverlay? Overlay => Object.World?.GetSystem<AdOverlay>();
 
     protected override void OnAfterFrame() => Refresh();
+
+    // Enter or Space works the close button, so nobody needs to reach for the mouse; Escape stays the quit key.
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (Overlay is { IsShowing: true } overlay && (input.GetKeyDown(Engine.Input.Key.Return) || input.GetKeyDown(Engine.Input.Key.Space)))
+            overlay.PressClose();
+    }
 
     /// <summary>Mirrors the networks' state now (the frame does it after every step).</summary>
     public void Refresh()
@@ -105,6 +119,7 @@ public sealed class AdOverlayView : Component
         var main = MainAdNetwork.Of(world);
         ShowBanner(Banner!, main?.Banner, _bannerBack!, _bannerTitle!, _bannerTagline!);
         ShowBanner(LargeBanner!, main?.LargeBanner, _largeBack!, _largeTitle!, _largeTagline!);
+        FitLargeBanner(main?.LargeBanner);
 
         var ad = Overlay?.Current;
         FullScreen!.SetActive(ad is not null);
@@ -133,6 +148,30 @@ public sealed class AdOverlayView : Component
         title.Value = slot.Content.Title;
         title.Color = Colour(slot.Content.Accent);
         tagline.Value = slot.Content.Tagline;
+    }
+
+    /// <summary>A large banner in a short slot (the menu's top banner) lays out in one line without its
+    /// picture; a tall one shows the title, the picture and the tagline. Either way all of it stays in the frame.</summary>
+    void FitLargeBanner(BannerSlot? slot)
+    {
+        if (slot is not { IsVisible: true }) return;
+        bool compact = slot.Size.Height < CompactBelow;
+        _largeArt!.SetActive(!compact);
+        Place(_largeTitle!, compact ? new Vector2(0.03f, 0f) : new Vector2(0, 0.72f), compact ? new Vector2(0.45f, 1f) : new Vector2(1, 0.95f));
+        _largeTitle!.FontSize = compact ? 18 : 30;
+        _largeTitle.Alignment = compact ? TextAlign.MiddleLeft : TextAlign.MiddleCenter;
+        Place(_largeTagline!, compact ? new Vector2(0.45f, 0f) : new Vector2(0.05f, 0.02f), compact ? new Vector2(0.9f, 1f) : new Vector2(0.95f, 0.22f));
+        _largeTagline!.FontSize = compact ? 13 : 15;
+        _largeTagline.Alignment = compact ? TextAlign.MiddleLeft : TextAlign.MiddleCenter;
+    }
+
+    static void Place(Text text, Vector2 min, Vector2 max)
+    {
+        var r = text.Object.GetComponent<UiRect>()!;
+        r.AnchorMin = min;
+        r.AnchorMax = max;
+        r.SizeDelta = Vector2.Zero;
+        r.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>The anchor (y up) of a banner position.</summary>
@@ -184,25 +223,35 @@ public sealed class AdOverlayView : Component
         r.Pivot = new Vector2(0.5f, 0.5f);
     }
 
-    // The two brothers behind bars, in blocks: the big one, the small one, and the bars in front.
-    void Art(SceneObject parent, Vector2 centre, float scale)
+    // The two brothers behind bars, in blocks: the big one, the small one, and the bars in front. Each block
+    // is placed by anchors inside a box that stretches between min and max of its parent, so the picture
+    // scales with its frame and never leaves it.
+    SceneObject Art(SceneObject parent, Vector2 min, Vector2 max)
     {
+        const float W = 260f, H = 180f; // the drawing's own size: x from -130 to 130, y from -90 to 90
+        var box = new SceneObject("Art");
+        var boxRect = box.AddComponent<UiRect>();
+        boxRect.AnchorMin = min;
+        boxRect.AnchorMax = max;
+        boxRect.SizeDelta = Vector2.Zero;
+        box.SetParent(parent, false);
         void Block(string name, float x, float y, float w, float h)
         {
             var o = new SceneObject(name);
             var r = o.AddComponent<UiRect>();
-            r.AnchorMin = r.AnchorMax = centre;
-            r.SizeDelta = new Vector2(w, h) * scale;
-            r.AnchoredPosition = new Vector2(x, y) * scale;
+            r.AnchorMin = new Vector2((x - w / 2 + W / 2) / W, (y - h / 2 + H / 2) / H);
+            r.AnchorMax = new Vector2((x + w / 2 + W / 2) / W, (y + h / 2 + H / 2) / H);
+            r.SizeDelta = Vector2.Zero;
             var img = o.AddComponent<Image>();
             img.RaycastTarget = false;
             _art.Add(img);
-            o.SetParent(parent, false);
+            o.SetParent(box, false);
         }
         Block("RookBody", -60, -10, 70, 110);
         Block("RookHead", -60, 62, 44, 40);
         Block("PellBody", 40, -30, 50, 70);
         Block("PellHead", 40, 20, 34, 30);
         for (int i = 0; i < 6; i++) Block("Bar" + i, -125 + i * 50, 0, 6, 170);
+        return box;
     }
 }

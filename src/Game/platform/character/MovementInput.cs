@@ -23,6 +23,9 @@ public static class MovementInput
         var raw = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
         var keys = new Vector2(KeyAxis(input, Key.D, Key.Right, Key.A, Key.Left), KeyAxis(input, Key.W, Key.Up, Key.S, Key.Down));
         device = raw == Vector2.Zero || (keys != Vector2.Zero && raw == keys) ? InputDevice.Keyboard : InputDevice.Stick;
+        // The gamepad's stick feeds the same axes; where it is what they read, the gamepad moves the brother.
+        var pad = input.GamepadStick;
+        if (pad != Vector2.Zero && (raw.X == pad.X && pad.X != 0f || raw.Y == pad.Y && pad.Y != 0f)) device = InputDevice.Gamepad;
         return raw;
     }
 

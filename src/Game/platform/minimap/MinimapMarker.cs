@@ -15,6 +15,8 @@ public sealed class MinimapMarker : Component
     public float size = 2.5f;
     /// <summary>Height of the mark above the object, so it draws over the ground.</summary>
     public float height = 6f;
+    /// <summary>Adds a pointer on the mark's front edge that turns with the object, so the map shows its heading.</summary>
+    public bool heading;
 
     SceneObject? _blip;
 
@@ -30,6 +32,17 @@ public sealed class MinimapMarker : Component
         mr.Shape = PrimitiveShape.Cylinder;
         mr.Material = new Material(color) { Name = "MinimapBlip" };
         blip.SetParent(Object, keepWorldPosition: false);
+        if (heading)
+        {
+            var pointer = new SceneObject("Heading") { Layer = blip.Layer };
+            pointer.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.75f);
+            pointer.Transform.LocalRotation = MathX.Euler(0f, 45f, 0f);
+            pointer.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
+            var pr = pointer.AddComponent<MeshRenderer>();
+            pr.Shape = PrimitiveShape.Box;
+            pr.Material = new Material(Color.Lerp(color, Color.White, 0.6f)) { Name = "MinimapHeading" };
+            pointer.SetParent(blip, keepWorldPosition: false);
+        }
         _blip = blip;
         Refresh();
     }
@@ -44,7 +57,12 @@ public sealed class MinimapMarker : Component
     {
         if (Blip is not { } b) return;
         if (b.ActiveSelf != active) b.SetActive(active);
-        // The mark lies flat whatever the object's heading or tilt.
-        b.Transform.Rotation = Quaternion.Identity;
+        // The mark lies flat whatever the object's tilt; with a pointer it turns with the object's heading.
+        if (heading)
+        {
+            var f = Transform.Forward;
+            b.Transform.Rotation = MathX.Euler(0f, MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg, 0f);
+        }
+        else b.Transform.Rotation = Quaternion.Identity;
     }
 }

@@ -7,7 +7,8 @@ namespace RookPell.Platform.Vehicle;
 /// brake and handbrake to the <see cref="VehicleController"/>. On screen, <see cref="SW"/> steers, <see cref="ACC"/>
 /// accelerates, <see cref="Reverse"/> brakes (and reverses once the car has almost stopped) and <see cref="Brake"/> is the
 /// handbrake. On the keyboard, the steering axis ("Horizontal": A/D, arrows) steers, the throttle-and-brake axis
-/// ("Vertical": W/S, arrows) drives and brakes, and the handbrake axis ("Jump": Space) holds the handbrake.
+/// ("Vertical": W/S, arrows) drives and brakes, and the handbrake axis ("Jump": Space) holds the handbrake; a
+/// gamepad steers with its left stick, drives with the right trigger and brakes with the left one.
 /// <see cref="Mode"/> picks which of them count; the desktop default reads both.
 /// The reset key (Return) puts the car back on its wheels at the next physics step.
 /// The component is switched on while the player drives and off when the car is parked, which lets go of every input.
@@ -24,6 +25,9 @@ public sealed class VehicleInput : Component
     public string SteeringAxis = "Horizontal";
     public string ThrottleAndBrakeAxis = "Vertical";
     public string HandbrakeAxis = "Jump";
+    /// <summary>A gamepad's triggers: the right one drives, the left one brakes (and reverses once stopped).</summary>
+    public string ThrottleTriggerAxis = "Right Trigger";
+    public string BrakeTriggerAxis = "Left Trigger";
     public Key ResetKey = Key.Return;
     [RuntimeState] public bool PendingReset;
 
@@ -82,17 +86,19 @@ public sealed class VehicleInput : Component
             rev = Clamp(Reverse.Alive()?.PedalValue ?? 0f, 0f, 1f);
             hb = Clamp(Brake.Alive()?.PedalValue ?? 0f, 0f, 1f);
         }
-        float ax = 0f, ay = 0f, aj = 0f;
+        float ax = 0f, ay = 0f, aj = 0f, rt = 0f, lt = 0f;
         if (Mode != VehicleInputMode.OnScreen)
         {
             var input = World.Input;
             ax = Clamp(input.GetAxis(SteeringAxis), -1f, 1f);
             ay = input.GetAxis(ThrottleAndBrakeAxis);
             aj = Clamp(input.GetAxis(HandbrakeAxis), 0f, 1f);
+            rt = Clamp(input.GetAxis(ThrottleTriggerAxis), 0f, 1f);
+            lt = Clamp(input.GetAxis(BrakeTriggerAxis), 0f, 1f);
         }
         steering = MathF.Abs(sw) >= MathF.Abs(ax) ? sw : ax;
-        throttle = MathF.Max(acc, Clamp(ay, 0f, 1f));
-        brake = MathF.Max(rev, Clamp(-ay, 0f, 1f));
+        throttle = MathF.Max(MathF.Max(acc, rt), Clamp(ay, 0f, 1f));
+        brake = MathF.Max(MathF.Max(rev, lt), Clamp(-ay, 0f, 1f));
         handbrake = MathF.Max(hb, aj);
     }
 

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Rendering;
+using RookPell.Boot;
+using RookPell.Level;
+using Camera = Engine.Rendering.Camera;
+
+namespace Window.Tests.Window;
+
+/// <summary>
+/// A fixed frame of a shipped scene in the real window, looked at as a player would: the sun's shadow
+/// beside a standing figure is darker than the lit floor next to it, the screen holds many colours,
+/// the map (where the scene has one) shows something, and the frame matches its golden screenshot in
+/// tests/Window.Tests/Golden within a tolerance. An intended change of look rewrites the goldens:
+/// run with ROOKPELL_REWRITE_GOLDEN=1 and look at the new pictures before committing them.
+/// </summary>
+[Collection("Window")]
+public sealed class SceneLookTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("rookpell-look-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public const int MinColours = 1500;
+
+    [DisplayTheory]
+    // Where to look for shade and for lit floor beside the standing figure, in world units from its feet:
+    // Rook stands in the shade of the corridor's south wall with the lamp-lit cell floor before him;
+    // the red car, parked on the town block, throws its shadow to its left (the sun is in the south-east).
+    [InlineData("Level_1", "/Brothers/Rook", 0f, -1.0f, 0f, 2.2f)]
+    [InlineData("Sandbox_Driving", "/Car_Red", -1.2f, -0.8f, 1.8f, -0.8f)]
+    public void A_fixed_frame_of_the_scene_shows_shadows_colours_and_its_map_and_matches_its_golden(string scene, string standing, float shadeX, float shadeZ, float litX, float litZ)
+    {
+        var (png, boot) = Shoot(scene);
+        using var _ = boot;
+        var world = boot.World;
+        if (Environment.GetEnvironmentVariable("ROOKPELL_REWRITE_GOLDEN") == "1") CompareWithGolden(scene, png);
+
+        var cam = Camera.Main(world)!;
+        Assert.NotNull(FindSun(world));
+        var feet = world.Find(standing)!.Transform.Position;
+        var size = new Vector2(png.Width, png.Height);
+        var shadePoint = cam.WorldToScreenPoint(feet + new Vector3(shadeX, 0f, shadeZ), size);
+        var litPoint = cam.WorldToScreenPoint(feet + new Vector3(litX, 0f, litZ), size);
+        float shade = Luma(png, shadePoint), lit = Luma(png, litPoint);
+        Assert.True(shade < lit * 0.8f, $"shadow {shade:F0} at {shadePoint} is not darker than the lit floor {lit:F0} at {litPoint} beside {standing}");
+
+        int colours = png.DistinctColours();
+        Assert.True(colours > MinColours, $"{colours} distinct colours on screen, want more than {MinColours}");
+
+        if (world.Find("/Hud/MiniMap") is { } map && map.GetComponent<Engine.UI.UiRect>() is { } frame)
+        {
+            var r = frame.ScreenRect;
+            int inMap = png.DistinctColours((int)r.X + 4, (int)r.Y + 16, (int)(r.X + r.Width) - 4, (int)(r.Y + r.Height) - 4);
+            Assert.True(inMap > 8, $"the map at {r} is nearly uniform ({inMap} colours)");
+        }
+
+        CompareWithGolden(scene, png);
+    }
+
+    (Png Png, GameBoot Boot) Shoot(string scene)
+    {
+        LevelState.ResetForNewRun();
+        var input = Path.Combine(_dir, "start.input");
+        File.WriteAllText(input, "1.5 key tap Return\n");
+        var shot = Path.Combine(_dir, scene + ".png");
+        var settings = new BootSettings
+        {
+            Scene = scene,
+            Seconds = 3.5f,
+            InputFile = input,
+            DataDir = Path.Combine(_dir, "data"),
+            ScreenshotFile = shot,
+            Seed = 1,
+        };
+        var boot = GameBoot.Create(settings, new Engine.Data.Log { EchoToConsole = false });
+        boot.LoadFirstScene(settings.Scene);
+        try
+        {
+            Assert.Equal(0, WindowRunner.Run(boot, settings));
+            return (Png.Load(shot), boot);
+        }
+        catch
+        {
+            boot.Dispose();
+            throw;
+        }
+    }
+
+    static Light? FindSun(Engine.Core.World world)
+    {
+        foreach (var root in world.Roots)
+            if (root.GetComponent<Light>() is { Kind: LightKind.Directional } l) return l;
+        return null;
+    }
+
+    /// <summary>The mean brightness of a 7 x 7 patch around a screen point.</summary>
+    static float Luma(Png png, Vector3 screen)
+    {
+        int cx = (int)screen.X, cy = (int)screen.Y;
+        Assert.True(cx > 3 && cy > 3 && cx < png.Width - 4 && cy < png.Height - 4, $"the sample point {screen} is off screen");
+        float sum = 0;
+        for (int y = cy - 3; y <= cy + 3; y++)
+            for (int x = cx - 3; x <= cx + 3; x++)
+            {
+                var c = png[x, y];
+                sum += 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+            }
+        return sum / 49f;
+    }
+
+    static string GoldenDir()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "RookPell.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return Path.Combine(dir!.FullName, "tests", "Window.Tests", "Golden");
+    }
+
+    // The software renderer draws the same frame alike, but a window's first frames come at their own pace:
+    // small shifts of moving things are allowed, a changed look is not.
+    const double MeanDifferenceAllowed = 6.0, FarPixelsAllowed = 0.04;
+
+    static void CompareWithGolden(string scene, Png png)
+    {
+        var golden = Path.Combine(GoldenDir(), scene + ".png");
+        if (Environment.GetEnvironmentVariable("ROOKPELL_REWRITE_GOLDEN") == "1")
+        {
+            png.Save(golden);
+            return;
+        }
+        Assert.True(File.Exists(golden), $"no golden screenshot {golden}; run once with ROOKPELL_REWRITE_GOLDEN=1 and look at it");
+        var want = Png.Load(golden);
+        Assert.Equal((want.Width, want.Height), (png.Width, png.Height));
+        var (mean, far) = png.DifferenceFrom(want, farThreshold: 48);
+        Assert.True(mean <= MeanDifferenceAllowed && far <= FarPixelsAllowed,
+            $"{scene} differs from its golden screenshot: mean {mean:F1} per channel (allowed {MeanDifferenceAllowed}), {far:P1} of pixels far off (allowed {FarPixelsAllowed:P0}). " +
+            "If the change is intended, rewrite with ROOKPELL_REWRITE_GOLDEN=1.");
+    }
+}
