@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
         GatherFrom(_moving, box);
+        GatherFrom(_movingTriggers, box);
         if (includeStatic) GatherFrom(_static, box);
         for (int i = 0; i < _large.Count; i++)
         {
@@ -37,6 +38,7 @@ public sealed partial class PhysicsWorld
                 ref var p = ref _proxies[s];
                 if (p.Collider is null || p.Large || _stamp[s] == _stampValue) continue;
                 if ((grid == _static) != p.InStatic) continue;
+                if (!p.InStatic && (grid == _movingTriggers) != p.IsTrigger) continue;
                 _stamp[s] = _stampValue;
                 if (p.Shape.Bounds.Overlaps(box)) _candidates.Add(s);
             }
@@ -80,7 +82,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f) || direction0(ray)) return 0;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach);
+        WalkRay(o, d, reach, includeTriggers);
         for (int i = 0; i < _candidates.Count; i++)
         {
             int s = _candidates[i];
@@ -102,7 +104,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f)) return false;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach);
+        WalkRay(o, d, reach, includeTriggers);
         float best = float.PositiveInfinity;
         int bestSerial = int.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
@@ -141,7 +143,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Gathers the colliders in the grid cells that a ray segment crosses (a 3D digital line walk).</summary>
-    void WalkRay(Vector3 o, Vector3 d, float reach)
+    void WalkRay(Vector3 o, Vector3 d, float reach, bool withTriggers)
     {
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
@@ -164,6 +166,7 @@ public sealed partial class PhysicsWorld
         while (guard++ < 100000)
         {
             VisitCell(_moving, x, y, z);
+            if (withTriggers) VisitCell(_movingTriggers, x, y, z);
             VisitCell(_static, x, y, z);
             float tNext = MathF.Min(tmx, MathF.Min(tmy, tmz));
             if (tNext > reach) break;
