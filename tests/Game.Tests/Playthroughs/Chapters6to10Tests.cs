@@ -49,6 +49,7 @@ public sealed class Chapters6to10Tests : IDisposable
     [InlineData("chapter6_lost.input", "Level_6", 26, "He got away.")]
     [InlineData("chapter7_safe.input", "Level_7", 25, null)]
     [InlineData("chapter7_wire.input", "Level_7", 56, "You cut the wrong wire.")]
+    [InlineData("chapter7_heard.input", "Level_7", 20, "Rook was too noisy warden have caught rook, Rook can,t sneak")]
     [InlineData("chapter8_barn.input", "Level_8", 51, null)]
     [InlineData("chapter8_clock.input", "Level_8", 105, "Time's up")]
     [InlineData("chapter9_voss.input", "Level_9", 45, null)]
