@@ -10,11 +10,11 @@ namespace Game.Tests.Playthroughs;
 [Collection("LevelState")]
 public sealed class WholeGameTests : IDisposable
 {
-    /// <summary>Each chapter's winning script after the first (which first_run.input plays). A chapter without one yet
-    /// is walked to the gate its stand-in scene opens.</summary>
-    static readonly string?[] WinningScripts =
+    /// <summary>Each chapter's winning script after the first (which first_run.input plays). While a chapter's script
+    /// has not landed yet, its stand-in scene is walked to the gate it opens.</summary>
+    static readonly string[] WinningScripts =
     [
-        null, null, null, null, // chapters 2 to 5: their scripts take these places as they land
+        "level2_lock.input", "level3_yard.input", "level4_gate.input", "level5_dropoff.input",
         "chapter6_tail.input", "chapter7_safe.input", "chapter8_barn.input", "chapter9_voss.input", "chapter10_bomb.input",
     ];
 
@@ -72,10 +72,15 @@ public sealed class WholeGameTests : IDisposable
             double click = next + ClickAfterNext;
             script.Add(Line(click, $"click /Canvas/LevelSelectPanel/Level_{level}"));
             double load = click + LoadAfterClick;
-            var events = WinningScripts[i] is { } file ? Events(file) : StandInWalk.Select(Parse).ToList();
+            var file = WinningScripts[i];
+            var events = File.Exists(Path.Combine(ScriptDir(), file)) ? Events(file) : StandInWalk.Select(Parse).ToList();
             script.AddRange(events.Select(e => Line(load + e.Time, e.Action)));
-            next = load + events[^1].Time + NextAfterLastEvent;
-            if (level < Levels.Last) script.Add(Line(next, Next));
+            if (events[^1].Action == Next) next = load + events[^1].Time; // the script goes on to the menu itself
+            else
+            {
+                next = load + events[^1].Time + NextAfterLastEvent;
+                if (level < Levels.Last) script.Add(Line(next, Next));
+            }
         }
         return (script, next + 1);
     }
