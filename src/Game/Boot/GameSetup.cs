@@ -24,7 +24,9 @@ public static class GameSetup
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
+        RookPell.Hud.GameStyle.Register(world.Assets);
         GameCast.Register(world.Assets);
+        RookPell.Effects.GameParticles.Register(world.Assets);
         GameAnimations.Register(world.Assets);
         // sounds too, so that a scene check knows the clip names scene files use
         GameSounds.Register(world.Assets);
