@@ -138,6 +138,10 @@ public sealed class SceneManager
         _world.EndScene(old);
         ActiveScene = scene;
         foreach (var r in roots) _world.Add(r, scene);
+        // A level plays alike however it was reached: its physics steps fall on the beat of a fresh run, and its random
+        // numbers start again from the run's seed.
+        _world.Time.RestartStepPhase();
+        _world.Random.Reseed(_world.Random.Seed);
         _world.Trace?.Scene(scene.Name, scene.BuildIndex);
         _world.Log.Info($"Scene \"{scene.Name}\" loaded (build index {scene.BuildIndex})");
         Loaded?.Invoke(scene);

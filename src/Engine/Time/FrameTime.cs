@@ -40,6 +40,10 @@ public sealed class FrameTime
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>Drops the part of a physics step already counted, so the next steps fall on the frames they would in a
+    /// fresh run. A scene load does this: a level plays alike however it was reached (from the menu or on its own).</summary>
+    public void RestartStepPhase() => _accumulator = 0;
+
     /// <summary>Starts a new frame that lasted <paramref name="realDelta"/> seconds of real time.
     /// Returns how many physics steps it holds.</summary>
     public int BeginFrame(float realDelta)

@@ -35,6 +35,19 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void A_loaded_scene_draws_the_random_numbers_of_a_fresh_run_whatever_came_before()
+    {
+        var t = WithScenes();
+        t.World.Random.Reseed(7);
+        t.World.Scenes.LoadNow("Splash");
+        for (int i = 0; i < 5; i++) t.World.Random.Range(0, 100); // the splash used some
+        t.World.Scenes.LoadScene(1);
+        t.Step();
+        var fresh = new Engine.Data.GameRandom(7);
+        Assert.Equal(Enumerable.Range(0, 4).Select(_ => fresh.Range(0, 1000)), Enumerable.Range(0, 4).Select(_ => t.World.Random.Range(0, 1000)));
+    }
+
+    [Fact]
     public void A_background_load_reports_rising_progress_then_activates()
     {
         var t = WithScenes();

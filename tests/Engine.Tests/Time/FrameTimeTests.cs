@@ -40,4 +40,16 @@ public class FrameTimeTests
         Assert.Equal(2, time.BeginFrame(0.02f));
         Assert.Equal(0.04f, time.Time, 4);
     }
+
+    [Fact]
+    public void Restarting_the_step_phase_drops_the_counted_part_of_a_step_so_steps_fall_as_in_a_fresh_run()
+    {
+        var used = new FrameTime();
+        used.BeginFrame(1 / 60f);
+        used.BeginFrame(1 / 60f); // 0.0333 s: one step, 0.0133 s carried
+        used.RestartStepPhase();
+        var fresh = new FrameTime();
+        var frames = Enumerable.Repeat(1 / 60f, 12).ToArray();
+        Assert.Equal(frames.Select(fresh.BeginFrame).ToArray(), frames.Select(used.BeginFrame).ToArray());
+    }
 }

@@ -1,0 +1,68 @@
+using RookPell.Boot;
+using RookPell.Level;
+
+namespace Game.Tests.Boot;
+
+/// <summary>Every component of the game is placed by a shipped scene (the build list) or a prefab, so a player can see
+/// it work; the only ones left out are those that carry nothing and that no code looks up.</summary>
+[Collection("LevelState")]
+public sealed class ShippedComponentsTests : IDisposable
+{
+    /// <summary>Markers with no fields and no behaviour: no scene needs them (one may still carry them).</summary>
+    static readonly string[] NoCodeLooksThemUp = ["Trigger_Obj", "ReferencedFrom"];
+
+    /// <summary>Placed by work still to land: the menu's panel animations and links, and the components of chapters 1
+    /// to 5. Struck off as they come; none may be missing once its part has landed.</summary>
+    static readonly string[] StillToLand =
+    [
+        "ActivateOnEnable", "AnimDelay", "ButtonControllers", "Privacy_Policy", "KesTrixCustomCallings",
+        "FallowTrigger", "Remove_Chase", "Shoot_", "Player", "RunToggle",
+    ];
+
+    /// <summary>The try-out scenes' own helpers, which stand in for level data there.</summary>
+    static readonly string[] TryOutHelpers = ["CharacterSandbox", "CombatSandbox"];
+
+    readonly string _dir = Directory.CreateTempSubdirectory("rookpell-shipped-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Every_component_of_the_game_is_placed_by_a_shipped_scene_or_prefab_but_the_markers_no_code_looks_up()
+    {
+        var placed = new HashSet<Type>();
+        foreach (var scene in GameBoot.BuildList)
+        {
+            LevelState.ResetForNewRun();
+            using var boot = GameBoot.Create(new BootSettings { Headless = true, Scene = scene, DataDir = Path.Combine(_dir, scene), Seed = 1 },
+                new Engine.Data.Log { EchoToConsole = false });
+            boot.LoadFirstScene(scene);
+            foreach (var root in boot.World.Roots) // the scene's objects and those kept across loads
+                Collect(root, placed);
+            if (scene == GameBoot.BuildList[0])
+            {
+                // the prefabs that scenes and components name (bullets, blips, locks): each as its template
+                var loader = GameSetup.CreateSceneLoader(boot.World);
+                foreach (var prefab in loader.PrefabNames.ToList())
+                    Collect(loader.GetTemplate(prefab), placed);
+            }
+        }
+
+        var game = typeof(GameSetup).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
+            // the game's own parts; the add-on packages under platform/ and the start-up's dev scenes are not the game
+            .Where(t => t.Namespace is { } ns && !ns.StartsWith("RookPell.Platform", StringComparison.Ordinal) && ns != "RookPell.Boot")
+            .Where(t => !TryOutHelpers.Contains(t.Name))
+            .ToList();
+        Assert.NotEmpty(game);
+        var missing = game.Where(t => !placed.Contains(t)).Select(t => t.Name).Order(StringComparer.Ordinal).ToList();
+        var unexpected = missing.Where(n => !NoCodeLooksThemUp.Contains(n) && !StillToLand.Contains(n)).ToList();
+        Assert.True(unexpected.Count == 0, "Placed by no shipped scene or prefab: " + string.Join(", ", unexpected));
+    }
+
+    static void Collect(SceneObject root, HashSet<Type> into)
+    {
+        foreach (var o in root.SelfAndDescendants())
+            foreach (var c in o.Components)
+                into.Add(c.GetType());
+    }
+}
