@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     int _moverVersion;
     int _seenMoverVersion = -1;
     readonly SpatialHash _static;
+    // The still triggers again, alone: a trigger that nothing moves can meet no still collider but another trigger,
+    // and most of the still grid is walls.
+    readonly SpatialHash _staticTriggers;
     readonly SpatialHash _moving;
     int[] _stamp = new int[64];
     int _stampValue;
@@ -57,6 +60,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the grid cell size must be positive");
         _static = new SpatialHash(cellSize);
+        _staticTriggers = new SpatialHash(cellSize);
         _moving = new SpatialHash(cellSize);
         Array.Fill(_layerMasks, ~0);
     }
@@ -87,6 +91,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "the grid cell size must be positive");
             _static.Reset(value);
+            _staticTriggers.Reset(value);
             _moving.Reset(value);
             _staticDirty = true;
         }
@@ -353,6 +358,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
         if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force) StaticVersion++; }
         if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
+        if (nowStatic && c.IsTrigger != p.IsTrigger) _staticDirty = true; // into or out of the still-trigger grid
         p.InStatic = nowStatic;
         p.Seen = !force;
         p.Body = body;
@@ -369,13 +375,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     void RebuildStaticGrid()
     {
         _static.Clear();
+        _staticTriggers.Clear();
         _large.Clear();
         for (int s = 0; s < _slotCount; s++)
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
             if (p.Large) { _large.Add(s); continue; }
-            if (p.InStatic) _static.Insert(s, p.Shape.Bounds);
+            if (!p.InStatic) continue;
+            _static.Insert(s, p.Shape.Bounds);
+            if (p.IsTrigger) _staticTriggers.Insert(s, p.Shape.Bounds);
         }
         _staticDirty = false;
     }

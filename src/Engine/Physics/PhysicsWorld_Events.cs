@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
             bool tMoves = t.HasMover;
             // A trigger that nothing moves meets colliders that something moves, and other triggers (cables
             // laid across a panel touch each other with no body under either).
-            Gather(t.Shape.Bounds, includeStatic: true);
+            Gather(t.Shape.Bounds, tMoves ? _static : _staticTriggers);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int o = _candidates[k];
