@@ -12,6 +12,7 @@ static class Registry
         Program.Register("level", LevelBench.Run);
         Program.Register("locks", _ => LocksBench.Run());
         Program.Register("navigation", _ => NavigationBench.Run());
+        Program.Register("particles", _ => ParticlesBench.Run());
         Program.Register("physics", PhysicsBench.Run);
         Program.Register("render", RenderBench.Run);
         Program.Register("scene-load", SceneLoadBench.Run);

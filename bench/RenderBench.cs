@@ -59,10 +59,9 @@ static class RenderBench
             Console.WriteLine($"render: skipped, {problem}");
             return 0;
         }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(0);
-        Rl.InitWindow(1280, 720, "render bench");
-        Rl.SetTargetFPS(0);
+        var samples = BenchWindow.Samples(args);
+        Console.WriteLine($"render: {BenchWindow.Name(samples)}, as the game draws");
+        BenchWindow.Open(1280, 720, "render bench", samples, new Log { EchoToConsole = false });
         bool allOk = true;
         try
         {
@@ -71,7 +70,7 @@ static class RenderBench
         finally
         {
             RaylibTextures.UnloadAll();
-            Rl.CloseWindow();
+            BenchWindow.Close();
         }
         return allOk ? 0 : 1;
     }
@@ -90,9 +89,13 @@ static class RenderBench
             var cpuWatch = new ThreadCpu();
             for (int round = 0; round < Rounds; round++)
             {
+                // the plain loop goes first in even rounds and last in odd ones, so neither side always meets a warm driver
                 var sw = Stopwatch.StartNew();
-                for (int i = 0; i < FramesPerRound; i++) RawFrame(rawCamera, count);
-                raw += sw.Elapsed.TotalMilliseconds;
+                if (round % 2 == 0)
+                {
+                    for (int i = 0; i < FramesPerRound; i++) RawFrame(rawCamera, count);
+                    raw += sw.Elapsed.TotalMilliseconds;
+                }
                 renderer.ShadowsAndLights = false;
                 sw.Restart();
                 for (int i = 0; i < FramesPerRound; i++) OurFrame(world, renderer);
@@ -107,6 +110,12 @@ static class RenderBench
                 }
                 lit += sw.Elapsed.TotalMilliseconds;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (round % 2 == 1)
+                {
+                    sw.Restart();
+                    for (int i = 0; i < FramesPerRound; i++) RawFrame(rawCamera, count);
+                    raw += sw.Elapsed.TotalMilliseconds;
+                }
             }
             cpu = cpuWatch.TotalMilliseconds;
             int frames = Rounds * FramesPerRound;
@@ -186,11 +195,11 @@ static class RenderBench
     static void OurFrame(World world, RaylibRenderer renderer, ThreadCpu? cpu = null)
     {
         world.Step(1f / 60f);
-        Rl.BeginDrawing();
+        BenchWindow.BeginFrame();
         cpu?.Start();
         renderer.Render(world, 1280, 720);
         cpu?.Stop();
-        Rl.EndDrawing();
+        BenchWindow.EndFrame();
     }
 
     /// <summary>CPU time spent on this thread (the software rasteriser's own threads and waits for them do not count).</summary>
@@ -218,7 +227,7 @@ static class RenderBench
 
     static void RawFrame(Camera3D camera, int count)
     {
-        Rl.BeginDrawing();
+        BenchWindow.BeginFrame();
         Rl.ClearBackground(new Raylib_cs.Color(51, 51, 64, 255));
         Rl.BeginMode3D(camera);
         var (fr, fg, fb, _) = FloorColor.ToBytes();
@@ -229,6 +238,6 @@ static class RenderBench
             Rl.DrawCube(BoxPosition(i, count), 1f, 1f, 1f, new Raylib_cs.Color(r, g, b, (byte)255));
         }
         Rl.EndMode3D();
-        Rl.EndDrawing();
+        BenchWindow.EndFrame();
     }
 }

@@ -110,6 +110,12 @@ public sealed partial class RaylibRenderer : IDisposable
         _settings = RenderSettings.Default;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) GatherObject(roots[i]);
+        if (world.GetSystem<Engine.Effects.ParticleSystem>() is { Count: > 0 } particles)
+        {
+            _parts.Clear();
+            particles.BuildParts(_parts);
+            AddParts(Matrix4x4.Identity, 0);
+        }
         _cameras.Sort(CameraOrder);
     }
 

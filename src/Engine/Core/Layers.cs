@@ -19,6 +19,7 @@ public static class Layers
         Names[12] = "Vehicle";
         Names[13] = "Ground";
         Names[14] = "CarSensor";
+        Names[15] = "Zone";
     }
 
     public const int Default = 0;

@@ -84,8 +84,15 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in _roots)
-            if (!r.Destroyed) r.GetComponentsInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Every live component of that type, into <paramref name="into"/> (cleared first; no allocation when it has room).</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < _roots.Count; i++)
+            if (!_roots[i].Destroyed) _roots[i].GetComponentsInChildren(into, includeInactive);
     }
 }

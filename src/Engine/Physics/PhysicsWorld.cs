@@ -50,6 +50,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     // and most of the still grid is walls.
     readonly SpatialHash _staticTriggers;
     readonly SpatialHash _moving;
+    // Moving triggers (zones carried by characters) apart: a character's move rebuilds the moving grid before the next
+    // query, and a crowd carries many zones that no such query looks for. Rebuilt at the step only.
+    readonly SpatialHash _movingTriggers;
+    // The layers of the still colliders: a trigger whose layer meets none of them need not look at the still grid.
+    int _staticLayers;
     int[] _stamp = new int[64];
     int _stampValue;
     bool _staticDirty = true;
@@ -62,6 +67,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         _static = new SpatialHash(cellSize);
         _staticTriggers = new SpatialHash(cellSize);
         _moving = new SpatialHash(cellSize);
+        _movingTriggers = new SpatialHash(cellSize);
         Array.Fill(_layerMasks, ~0);
     }
 
@@ -93,6 +99,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             _static.Reset(value);
             _staticTriggers.Reset(value);
             _moving.Reset(value);
+            _movingTriggers.Reset(value);
             _staticDirty = true;
         }
     }
@@ -275,7 +282,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     void EnsureSynced()
     {
         if (_staticDirty) RebuildStaticGrid();
-        if (_movingDirty) RebuildMovingGrid();
+        if (_movingDirty) RebuildMovingBodies();
     }
 
     void SyncAll(float dt)
@@ -376,6 +383,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     {
         _static.Clear();
         _staticTriggers.Clear();
+        _staticLayers = 0;
         _large.Clear();
         for (int s = 0; s < _slotCount; s++)
         {
@@ -384,6 +392,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             if (p.Large) { _large.Add(s); continue; }
             if (!p.InStatic) continue;
             _static.Insert(s, p.Shape.Bounds);
+            _staticLayers |= 1 << (p.Layer & 31);
             if (p.IsTrigger) _staticTriggers.Insert(s, p.Shape.Bounds);
         }
         _staticDirty = false;
@@ -404,7 +413,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
     }
 
+    /// <summary>Both moving grids, as the step reads the colliders.</summary>
     void RebuildMovingGrid()
+    {
+        RebuildMovingBodies();
+        _movingTriggers.Clear();
+        for (int i = 0; i < _movingSlots.Count; i++)
+        {
+            int s = _movingSlots[i];
+            ref var p = ref _proxies[s];
+            if (p.Collider is null || p.InStatic || p.Large || !p.IsTrigger) continue;
+            _movingTriggers.Insert(s, p.Shape.Bounds);
+        }
+    }
+
+    /// <summary>The moving grid of everything but triggers, again after a character moved.</summary>
+    void RebuildMovingBodies()
     {
         _movingDirty = false;
         _moving.Clear();
@@ -413,7 +437,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         {
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
-            if (p.Collider is null || p.InStatic || p.Large) continue;
+            if (p.Collider is null || p.InStatic || p.Large || p.IsTrigger) continue;
             _moving.Insert(s, p.Shape.Bounds);
         }
     }

@@ -65,16 +65,17 @@ public sealed partial class PhysicsWorld
             bool tMoves = t.HasMover;
             // A trigger that nothing moves meets colliders that something moves, and other triggers (cables
             // laid across a panel touch each other with no body under either).
-            Gather(t.Shape.Bounds, tMoves ? _static : _staticTriggers);
+            bool meetsStill = (_layerMasks[t.Layer & 31] & _staticLayers) != 0;
+            Gather(t.Shape.Bounds, !meetsStill ? null : tMoves ? _static : _staticTriggers);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int o = _candidates[k];
                 if (o == s) continue;
                 ref var q = ref _proxies[o];
+                if (!LayersMeet(t.Layer, q.Layer)) continue; // first: the cheapest test, and a crowd's zones fail it
                 if (!tMoves && !q.HasMover && !q.IsTrigger) continue;
                 if (q.IsTrigger && q.Serial < t.Serial) continue; // the other trigger lists this pair
                 if (t.Body is not null && ReferenceEquals(t.Body, q.Body)) continue;
-                if (!LayersMeet(t.Layer, q.Layer)) continue;
                 if (!Geometry.Overlaps(t.Shape, q.Shape)) continue;
                 _newTriggerPairs.Add(MakePair(s, t.Serial, o, q.Serial, default, default));
             }

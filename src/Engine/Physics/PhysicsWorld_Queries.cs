@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
         GatherFrom(_moving, box);
+        GatherFrom(_movingTriggers, box);
         if (still is not null) GatherFrom(still, box);
         for (int i = 0; i < _large.Count; i++)
         {
@@ -39,7 +40,9 @@ public sealed partial class PhysicsWorld
             {
                 ref var p = ref _proxies[s];
                 if (p.Collider is null || p.Large || _stamp[s] == _stampValue) continue;
-                if ((grid != _moving) != p.InStatic || (grid == _staticTriggers && !p.IsTrigger)) continue;
+                if ((grid == _static || grid == _staticTriggers) != p.InStatic) continue;
+                if (grid == _staticTriggers && !p.IsTrigger) continue;
+                if (!p.InStatic && (grid == _movingTriggers) != p.IsTrigger) continue;
                 _stamp[s] = _stampValue;
                 if (p.Shape.Bounds.Overlaps(box)) _candidates.Add(s);
             }
@@ -83,7 +86,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f) || direction0(ray)) return 0;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach);
+        WalkRay(o, d, reach, includeTriggers);
         for (int i = 0; i < _candidates.Count; i++)
         {
             int s = _candidates[i];
@@ -105,7 +108,7 @@ public sealed partial class PhysicsWorld
         if (!(maxDistance >= 0f)) return false;
         var o = ray.Origin; var d = ray.Direction;
         float reach = ClampReach(o, maxDistance);
-        WalkRay(o, d, reach);
+        WalkRay(o, d, reach, includeTriggers);
         float best = float.PositiveInfinity;
         int bestSerial = int.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
@@ -144,7 +147,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Gathers the colliders in the grid cells that a ray segment crosses (a 3D digital line walk).</summary>
-    void WalkRay(Vector3 o, Vector3 d, float reach)
+    void WalkRay(Vector3 o, Vector3 d, float reach, bool withTriggers)
     {
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
@@ -167,6 +170,7 @@ public sealed partial class PhysicsWorld
         while (guard++ < 100000)
         {
             VisitCell(_moving, x, y, z);
+            if (withTriggers) VisitCell(_movingTriggers, x, y, z);
             VisitCell(_static, x, y, z);
             float tNext = MathF.Min(tmx, MathF.Min(tmy, tmz));
             if (tNext > reach) break;

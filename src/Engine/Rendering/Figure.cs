@@ -25,6 +25,22 @@ public sealed partial class Figure : Component
 
     /// <summary>A small badge on the chest, glowing a little so it reads from above.</summary>
     public bool HasBadge;
+    public float Shoulders = 1f;
+    public float HeadScale = 1f;
+    public HairStyle Hair = HairStyle.Short;
+    public bool HasBeard;
+    public bool HasUniform;
+
+    /// <summary>Ground speed, m/s, that the walk and run cycles step to (the controller sets it each frame); 0 plays
+    /// them at their own pace, as cutscenes do.</summary>
+    public float MoveSpeed;
+
+    /// <summary>Seconds the figure still glows from its last hit.</summary>
+    [RuntimeState] public float FlashTime;
+
+    /// <summary>How many stride cycles the walk has made; it advances with the distance walked (without a ground
+    /// speed the cycles run on <see cref="PoseTime"/> instead).</summary>
+    [RuntimeState] public float StridePhase;
 
     /// <summary>How fast the pose's cycle plays; 1 is normal.</summary>
     public float PoseSpeed = 1f;
@@ -53,7 +69,34 @@ public sealed partial class Figure : Component
         if (Build is not null) Apply(Build);
     }
 
-    protected internal override void OnFrame() => PoseTime += Time.DeltaTime * PoseSpeed;
+    protected internal override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        PoseTime += dt * PoseSpeed;
+        if (FlashTime > 0f) FlashTime = MathF.Max(0f, FlashTime - dt);
+        StridePhase += dt * StrideRate();
+        if (StridePhase > 1000f) StridePhase -= 1000f;
+    }
+
+    /// <summary>Glows for a moment: a hit that landed.</summary>
+    public void Flash(float seconds = 0.16f) => FlashTime = MathF.Max(FlashTime, seconds);
+
+    // One cycle is two steps; a stride scales with the figure's height.
+    const float WalkCycleMetres = 1.5f, RunCycleMetres = 2.6f, CrouchCycleMetres = 0.9f;
+
+    /// <summary>Stride cycles per second for the pose at the ground speed.</summary>
+    float StrideRate()
+    {
+        float metres = _pose switch
+        {
+            FigurePose.Walk => WalkCycleMetres,
+            FigurePose.Run => RunCycleMetres,
+            FigurePose.CrouchWalk => CrouchCycleMetres,
+            _ => 0f,
+        };
+        if (metres <= 0f) return 0f;
+        return MoveSpeed <= 0f ? 0f : MoveSpeed / (metres * MathF.Max(0.3f, HeightScale));
+    }
 
     /// <summary>Takes the size and colours of a build.</summary>
     public void Apply(FigureBuild build)
@@ -63,6 +106,8 @@ public sealed partial class Figure : Component
         ShirtColor = build.ShirtColor; TrousersColor = build.TrousersColor;
         SkinColor = build.SkinColor; HairColor = build.HairColor;
         HasCap = build.HasCap; CapColor = build.CapColor; HasBadge = build.HasBadge;
+        Shoulders = build.Shoulders; HeadScale = build.HeadScale; Hair = build.Hair;
+        HasBeard = build.HasBeard; HasUniform = build.HasUniform;
     }
 
     /// <summary>The radius of the figure's ground shadow.</summary>

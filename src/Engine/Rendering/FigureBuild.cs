@@ -15,4 +15,15 @@ public sealed class FigureBuild
     public bool HasCap;
     public Color CapColor = new(0.12f, 0.15f, 0.25f);
     public bool HasBadge;
+    /// <summary>Width of the shoulders against the hips (1 plain, more a broad V, less slight).</summary>
+    public float Shoulders = 1f;
+    /// <summary>Head size against the body.</summary>
+    public float HeadScale = 1f;
+    public HairStyle Hair = HairStyle.Short;
+    public bool HasBeard;
+    /// <summary>A uniform's belt and tie.</summary>
+    public bool HasUniform;
 }
+
+/// <summary>How a figure's hair is cut, which shapes the head's outline from above.</summary>
+public enum HairStyle { Short, Shaved, Shaggy }

@@ -215,6 +215,7 @@ internal sealed partial class ValueCompiler
         }
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
         {
+            if (text.StartsWith(Engine.UI.UiStyle.Marker) && t == typeof(float)) return StyleSize(text, node, w);
             if (!TryFloat(text, out var d)) { Error(w, node, $"expected a number, got \"{text}\""); return null; }
             if (!InWorld(d, node, w)) return null;
             return t == typeof(float) ? (float)d : t == typeof(double) ? d : (object)(decimal)d;
@@ -336,7 +337,8 @@ internal sealed partial class ValueCompiler
         {
             var text = s.Value?.Trim() ?? "";
             if (text.StartsWith('#')) return HexColour(text, node, w);
-            Error(w, node, $"expected a colour: [r, g, b, a] with channels 0 to 1, or \"#rrggbb\" / \"#rrggbbaa\", got \"{text}\"");
+            if (text.StartsWith(Engine.UI.UiStyle.Marker)) return StyleColour(text, node, w);
+            Error(w, node, $"expected a colour: [r, g, b, a] with channels 0 to 1, \"#rrggbb\" / \"#rrggbbaa\" or a style colour \"$Name\", got \"{text}\"");
             return null;
         }
         var v = Floats(node, 3, 4, w, "a colour: [r, g, b] or [r, g, b, a] with channels 0 to 1, or \"#rrggbb\"");
@@ -348,6 +350,28 @@ internal sealed partial class ValueCompiler
                 return null;
             }
         return v.Length == 4 ? v : [v[0], v[1], v[2], 1f];
+    }
+
+    /// <summary>A colour of the game's UI style, written "$Name".</summary>
+    float[]? StyleColour(string text, YamlNode node, in Where w)
+    {
+        var style = _loader.Assets.Get<Engine.UI.UiStyle>(Engine.UI.UiStyle.AssetName);
+        if (style is not null && style.Colours.TryGetValue(text[1..], out var c)) return [c.R, c.G, c.B, c.A];
+        Error(w, node, style is null
+            ? $"\"{text}\" names a style colour, but no UI style is registered"
+            : $"no style colour \"{text[1..]}\" (the style has {string.Join(", ", style.Colours.Keys.Order())})");
+        return null;
+    }
+
+    /// <summary>A text size of the game's UI style, written "$Name".</summary>
+    object? StyleSize(string text, YamlNode node, in Where w)
+    {
+        var style = _loader.Assets.Get<Engine.UI.UiStyle>(Engine.UI.UiStyle.AssetName);
+        if (style is not null && style.Sizes.TryGetValue(text[1..], out var size)) return size;
+        Error(w, node, style is null
+            ? $"\"{text}\" names a style size, but no UI style is registered"
+            : $"no style size \"{text[1..]}\" (the style has {string.Join(", ", style.Sizes.Keys.Order())})");
+        return null;
     }
 
     float[]? HexColour(string text, YamlNode node, in Where w)

@@ -33,6 +33,7 @@ public static class GameMaterials
         ("Blip", new(1f, 0.25f, 0.2f), new(0.6f, 0.1f, 0.05f)),
         ("LampPost", new(0.30f, 0.32f, 0.36f), Color.Black),
         ("Cone", new(0.95f, 0.45f, 0.10f), new(0.2f, 0.08f, 0f)),
+        ("Sight", new(1f, 0.92f, 0.55f, 0.22f), new(0.5f, 0.45f, 0.3f)), // a guard's view on the floor; red while he chases
         ("RoadLine", new(0.92f, 0.92f, 0.85f), new(0.2f, 0.2f, 0.18f)),
         // the close-ups of the locks and the bomb
         ("Brass", new(0.78f, 0.62f, 0.30f), new(0.08f, 0.06f, 0.02f)),

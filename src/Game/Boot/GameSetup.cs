@@ -24,7 +24,9 @@ public static class GameSetup
     public static void InstallAssets(World world)
     {
         HudIcons.Register(world.Assets);
+        RookPell.Hud.GameStyle.Register(world.Assets);
         GameCast.Register(world.Assets);
+        RookPell.Effects.GameParticles.Register(world.Assets);
         GameAnimations.Register(world.Assets);
         // sounds too, so that a scene check knows the clip names scene files use
         GameSounds.Register(world.Assets);
@@ -60,6 +62,9 @@ public static class GameSetup
         // A car's gate and bumper sense brothers, parking spots and road obstacles, never other cars: a traffic
         // car moves on to its next waypoint at every trigger it meets.
         PhysicsWorld.Of(world).IgnoreLayerCollision(Layers.NameToLayer("CarSensor"), Layers.NameToLayer("Vehicle"));
+        // The guards' zones (layer "Zone") sense the brothers' bodies (layer "Player") and nothing else: a patrol of
+        // guards carries hundreds of them, and they need not meet the walls, each other or the guards.
+        IgnoreAllBut(PhysicsWorld.Of(world), Layers.NameToLayer("Zone"), Layers.NameToLayer("Player"));
         Engine.Animation.AnimationSystem.Of(world);
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);
@@ -74,5 +79,11 @@ public static class GameSetup
         OrbixAds.Install(world, AdNetworkSettings.FromPreferences(world.Prefs, "OrbixAds", world.Log, viewer));
         // Every button clicks as it is pressed, on the effects volume.
         UiSystem.Of(world).ClickSound = world.Assets.Get<Engine.Audio.AudioClip>("click");
+    }
+
+    static void IgnoreAllBut(PhysicsWorld physics, int layer, int meets)
+    {
+        for (int other = 0; other < 32; other++)
+            if (other != meets) physics.IgnoreLayerCollision(layer, other);
     }
 }

@@ -18,6 +18,7 @@ public static class HudIcons
     {
         "Run", "Walk", "Crouch", "Stand", "Fist", "Gun", "Pause", "ArrowLeft", "ArrowRight", "Play",
         "Home", "Restart", "Next", "Lock", "Car", "Exit", "Circle", "Ring", "RoundedRect", "SteeringWheel",
+        "Check", "Cross", "Star", "Plus", "Shield", "Strike", "Handcuffs", "List", "ArrowUp", "ArrowDown", "Stop", "Target", "Gear", "Keys",
     };
 
     /// <summary>Draws every icon at that size in pixels and registers it, with a 1 x 1 "White".</summary>
@@ -95,6 +96,48 @@ public static class HudIcons
             case "SteeringWheel":
                 r.Fill(W, Ring(64, 64, 55, 14), Circle(64, 64, 15), Line(64, 64, 10, 64, 11), Line(64, 64, 118, 64, 11), Line(64, 64, 64, 118, 11));
                 break;
+            case "Check": r.Fill(W, Line(22, 66, 52, 96, 18), Line(52, 96, 108, 32, 18)); break;
+            case "Cross": r.Fill(W, Line(28, 28, 100, 100, 18), Line(100, 28, 28, 100, 18)); break;
+            case "Star": r.Fill(W, Polygon(Star(64, 66, 56, 24))); break;
+            case "Plus": r.Fill(W, Line(64, 20, 64, 108, 20), Line(20, 64, 108, 64, 20)); break;
+            case "Shield":
+                r.Fill(W, Polygon(64, 10, 110, 26, 106, 70, 64, 118, 22, 70, 18, 26));
+                r.Cut(Line(44, 64, 58, 80, 10), Line(58, 80, 86, 46, 10));
+                break;
+            case "Strike":
+                // a blow from behind: a hand's edge and the lines of its swing
+                r.Fill(W, Polygon(20, 96, 78, 38, 96, 56, 38, 114), Circle(88, 46, 13));
+                r.Fill(W, Line(70, 14, 60, 28, 8), Line(96, 14, 90, 28, 8), Line(118, 34, 104, 40, 8));
+                break;
+            case "Handcuffs":
+                r.Fill(W, Ring(38, 76, 22, 11), Ring(90, 76, 22, 11), Line(56, 52, 72, 52, 8), Box(30, 40, 16, 20, 4), Box(82, 40, 16, 20, 4));
+                break;
+            case "List": r.Fill(W, Box(18, 22, 92, 18, 6), Box(18, 55, 92, 18, 6), Box(18, 88, 92, 18, 6)); break;
+            case "ArrowUp": r.Fill(W, Polygon(64, 14, 112, 62, 82, 62, 82, 112, 46, 112, 46, 62, 16, 62)); break;
+            case "ArrowDown": r.Fill(W, Polygon(64, 114, 112, 66, 82, 66, 82, 16, 46, 16, 46, 66, 16, 66)); break;
+            case "Stop":
+                r.Fill(W, Polygon(44, 12, 84, 12, 116, 44, 116, 84, 84, 116, 44, 116, 12, 84, 12, 44));
+                r.Cut(Box(34, 56, 60, 16, 4));
+                break;
+            case "Target":
+                r.Fill(W, Ring(64, 64, 40, 10), Circle(64, 64, 9));
+                r.Fill(W, Line(64, 6, 64, 32, 9), Line(64, 96, 64, 122, 9), Line(6, 64, 32, 64, 9), Line(96, 64, 122, 64, 9));
+                break;
+            case "Gear":
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    r.Fill(W, Line(64 + 30 * MathF.Cos(a), 64 + 30 * MathF.Sin(a), 64 + 52 * MathF.Cos(a), 64 + 52 * MathF.Sin(a), 20));
+                }
+                r.Fill(W, Circle(64, 64, 40));
+                r.Cut(Circle(64, 64, 17));
+                break;
+            case "Keys":
+                r.Fill(W, Box(8, 30, 112, 70, 12));
+                for (int row = 0; row < 2; row++)
+                    for (int col = 0; col < 5; col++) r.Cut(Box(17 + col * 20, 39 + row * 20, 14, 14, 3));
+                r.Cut(Box(32, 80, 64, 12, 3));
+                break;
             default: throw new ArgumentException($"no HUD icon named \"{name}\"", nameof(name));
         }
         return r.ToSprite(name);
@@ -112,6 +155,18 @@ public static class HudIcons
         var b0 = e + normal * 20f - tangent * 4f;
         var b1 = e - normal * 20f - tangent * 4f;
         r.Fill(W, Polygon(tip, b0, b1));
+    }
+
+    /// <summary>The corners of a five-pointed star, the first point up.</summary>
+    static Vector2[] Star(float cx, float cy, float outer, float inner)
+    {
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = (-90f + i * 36f) * MathF.PI / 180f, radius = i % 2 == 0 ? outer : inner;
+            points[i] = new Vector2(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a));
+        }
+        return points;
     }
 
     static void Figure(SpriteRaster r, Vector2 head, Vector2 neck, Vector2 hip, params Vector2[][] limbs)

@@ -85,6 +85,7 @@ public sealed class EnemyLookAt : Component
         bool hit = PhysicsWorld.Of(World).Raycast(origin.Transform.Position, direction, out R_Hit, ShotRange, includeTriggers: false);
         if (hit && R_Hit.Collider.Object.CompareTag(EnemyTag) && Bullet.Alive() is { } bullet)
             Impacts.Spawn(World, bullet, R_Hit.Point);
+        else if (hit) RookPell.Effects.GameParticles.Burst(World, RookPell.Effects.GameParticles.Impact, R_Hit.Point, R_Hit.Normal);
     }
 
     /// <summary>The nearest listed enemy within <see cref="SearchLimit"/>, into <see cref="Nearest_Enemy"/>.</summary>

@@ -41,7 +41,11 @@ public sealed class Enemy_Fire : Component
         muzzle.SetActive(true);
         if (!PhysicsWorld.Of(World).Raycast(origin.Transform.Position, direction, out R_Hit, EnemyLookAt.ShotRange, includeTriggers: false)) return;
         var hit = R_Hit.Collider.Object;
-        if (!hit.CompareTag(PlayerTag) && !hit.CompareTag(CompanionTag)) return;
+        if (!hit.CompareTag(PlayerTag) && !hit.CompareTag(CompanionTag))
+        {
+            RookPell.Effects.GameParticles.Burst(World, RookPell.Effects.GameParticles.Impact, R_Hit.Point, R_Hit.Normal);
+            return;
+        }
         GetComponent<AudioSource>()?.Play();
         if (BulletObj.Alive() is { } bullet) Impacts.Spawn(World, bullet, R_Hit.Point);
     }

@@ -37,6 +37,7 @@ public sealed class GetHealth : Component
         if (!(CurrentHealth < GiveUpBelow && CurrentHealth > 0f)) return;
         GaveUp = true;
         ai.aggressive = false;
+        ai.Surrendered = true;
         ai.maxDetectDistance = 0f;
         ai.lostTargetDistance = 0f;
         Dialogues.Alive()?.SetActive(true);

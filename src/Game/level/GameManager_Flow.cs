@@ -121,7 +121,7 @@ public sealed partial class GameManager
     {
         if (LevelState.UC is not { } uc || uc.FocusPanel.Alive() is not { } panel) return;
         panel.SetActive(true);
-        Obj.Alive()?.SetParent(panel, keepWorldPosition: true);
+        if (Obj.Alive() is { } button) UiPlacement.SetParentKeepingPlace(button, panel);
     }
 
     /// <summary>Gives movement back, hides the focus panel and returns the button to the on-foot controls.</summary>
@@ -130,7 +130,7 @@ public sealed partial class GameManager
         LevelState.AllowMovement = true;
         if (LevelState.UC is not { } uc) return;
         uc.FocusPanel.Alive()?.SetActive(false);
-        if (uc.TopDownController.Alive() is { } controls) Obj.Alive()?.SetParent(controls, keepWorldPosition: true);
+        if (uc.TopDownController.Alive() is { } controls && Obj.Alive() is { } button) UiPlacement.SetParentKeepingPlace(button, controls);
     }
 
     public static void RemoveFallow(bool Condition)

@@ -70,7 +70,9 @@ public sealed partial class GameManager
         yield return Wait.Seconds(1f);
     }
 
-    /// <summary>Sets the small brother's companion to follow or stay, as <see cref="LevelState.Fallow_Player"/> says.</summary>
+    /// <summary>Sets the small brother's companion to follow or stay, as <see cref="LevelState.Fallow_Player"/> says.
+    /// The order goes to his companion twin: the player object has no companion to obey it. A level whose twin has
+    /// no companion component gives no order.</summary>
     void ApplyFollowOrder(bool follow) =>
-        Small_Brother.Alive()?.SendMessage(CompanionOrders.SetCompanionState, follow ? CompanionOrders.Follow : CompanionOrders.Stay);
+        Companion_Small_Brother.Alive()?.SendMessageIfReceived(CompanionOrders.SetCompanionState, follow ? CompanionOrders.Follow : CompanionOrders.Stay);
 }

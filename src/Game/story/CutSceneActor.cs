@@ -45,7 +45,8 @@ public sealed class CutSceneActor : Component
         figure.Pose = pose;
         float speed = anim.IsActiveAndEnabled ? anim.Speed : 0f;
         figure.PoseSpeed = speed;
-        float metres = pose switch { FigurePose.Walk => WalkSpeed, FigurePose.Run => WalkSpeed * 2f, _ => 0f };
+        float metres = pose switch { FigurePose.Walk => WalkSpeed, FigurePose.Run => WalkSpeed * 2f, FigurePose.CrouchWalk => WalkSpeed * 0.6f, _ => 0f };
+        figure.MoveSpeed = metres * speed;
         if (metres > 0f) Transform.Position += Vector3.Transform(Vector3.UnitZ, Transform.Rotation) * metres * speed * Time.DeltaTime;
     }
 

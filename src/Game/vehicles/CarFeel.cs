@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Rendering;
+using RookPell.Effects;
 using RookPell.Platform.Vehicle;
 
 namespace RookPell.Vehicles;
@@ -7,7 +9,8 @@ namespace RookPell.Vehicles;
 /// <summary>
 /// What makes the driven car feel like a car: the engine's note rises with speed and pulls harder with the
 /// throttle, the tyres squeal while the car slides sideways (the handbrake kicks the tail out), and every hit that
-/// does damage crunches and jolts the car camera by the speed of the hit. Silent while the car is parked.
+/// does damage crunches, jolts the car camera by the speed of the hit and throws sparks; a slide smokes the rear
+/// tyres. Silent while the car is parked.
 /// </summary>
 public sealed class CarFeel : Component
 {
@@ -57,11 +60,30 @@ public sealed class CarFeel : Component
             if (sliding && !squeal.IsPlaying) squeal.Play();
             else if (!sliding && squeal.IsPlaying) squeal.Stop();
         }
+        if (driven && car is { IsGrounded: true } && MathF.Abs(car.SideSpeed) > SqueakSlide) Smoke(Time.DeltaTime);
         if (_damage.Alive() is { } damage && damage.Impacts != _impactsSeen)
         {
             _impactsSeen = damage.Impacts;
             CarCamera.Alive()?.Shake(MathF.Min(MaxShake, damage.LastImpactSpeed * ShakePerImpactSpeed));
             AudioSystem.Of(World).PlayOneShot(CrashSound, Math.Clamp(0.3f + damage.LastImpactSpeed * 0.05f, 0f, 1f));
+            // sparks off the nose, more for a harder hit
+            var nose = Transform.Position + Transform.Forward * 2f + new Vector3(0f, 0.7f, 0f);
+            GameParticles.Burst(World, GameParticles.Sparks, nose, Transform.Forward, Math.Clamp(damage.LastImpactSpeed / 8f, 0.4f, 2f));
         }
+    }
+
+    /// <summary>Puffs per second from each rear tyre while the car slides.</summary>
+    public float SmokeRate = 14f;
+    float _smokeDue;
+
+    void Smoke(float dt)
+    {
+        _smokeDue += dt * SmokeRate;
+        if (_smokeDue < 1f) return;
+        _smokeDue -= 1f;
+        var right = Vector3.Transform(Vector3.UnitX, Transform.Rotation);
+        var back = Transform.Position - Transform.Forward * 1.4f + new Vector3(0f, 0.15f, 0f);
+        GameParticles.Burst(World, GameParticles.TyreSmoke, back + right * 0.8f, Vector3.UnitY);
+        GameParticles.Burst(World, GameParticles.TyreSmoke, back - right * 0.8f, Vector3.UnitY);
     }
 }

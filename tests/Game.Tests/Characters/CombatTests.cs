@@ -40,6 +40,30 @@ public class CombatTests
     }
 
     [Fact]
+    public void A_hit_flashes_the_body_throws_blood_and_jolts_only_the_camera_that_follows_the_one_hit()
+    {
+        var (rig, brother, guard) = Facing();
+        var mine = rig.World.Add(new SceneObject("Camera")).AddComponent<FollowCamera>();
+        mine.Target = brother.Object;
+        var other = rig.World.Add(new SceneObject("Other_Camera")).AddComponent<FollowCamera>();
+        other.Target = guard.Object;
+        rig.Step();
+        brother.hitEffect = new Engine.Effects.ParticlePreset();
+        var particles = Engine.Effects.ParticleSystem.Of(rig.World);
+        int bursts = particles.Bursts;
+
+        brother.TakeDamage(new Damage(5f, guard.Object));
+
+        Assert.True(brother.GetComponent<Figure>()!.FlashTime > 0f);
+        Assert.Equal(0f, guard.GetComponent<Figure>()!.FlashTime);
+        Assert.Equal(bursts + 1, particles.Bursts);
+        Assert.Equal(PlayerCharacterController.HitShake, mine.ShakeAmount);
+        Assert.Equal(0f, other.ShakeAmount);
+        rig.Step(30);
+        Assert.Equal(0f, brother.GetComponent<Figure>()!.FlashTime);
+    }
+
+    [Fact]
     public void A_punch_misses_a_guard_out_of_reach_and_never_hurts_the_other_brother()
     {
         LevelState.ResetForNewRun();

@@ -46,6 +46,10 @@ public sealed class LockPlaythroughTests : IDisposable
         Assert.True(LevelState.AllowMovement);
         Assert.False(boot.World.App.PointerLocked);
         Assert.False(LevelState.GameOver);
+        // a blast that shows throws its fire, and nothing else here throws any
+        bool blown = boot.World.Find("/PanelBooth/Blast")!.ActiveSelf;
+        Assert.Equal(lockName == "ZrPanelLock" && result == "fail", blown);
+        Assert.Equal(blown, Engine.Effects.ParticleSystem.Of(boot.World).Bursts > 0);
     }
 
     static string ScriptDir([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;

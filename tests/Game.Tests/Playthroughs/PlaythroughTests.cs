@@ -121,6 +121,9 @@ public sealed class PlaythroughTests : IDisposable
             var spared = world.Find("/Surrender_Guard")!;
             Assert.Equal("Enemy", spared.Tag);
             Assert.True(spared.GetComponent<RookPell.Combat.GetHealth>()!.GaveUp);
+            Assert.Equal(Engine.Rendering.FigurePose.Surrender, spared.GetComponentInChildren<Engine.Rendering.Figure>()!.Pose); // hands up
+            // flashes, blood and grit from the fight, dust from running
+            Assert.True(Engine.Effects.ParticleSystem.Of(world).Bursts > 20, $"{Engine.Effects.ParticleSystem.Of(world).Bursts} bursts");
             Assert.True(world.Find("/Surrender_Talk")!.ActiveInHierarchy);
             Assert.True(world.Find("/Hud/Level_Complete")!.ActiveInHierarchy);
         }

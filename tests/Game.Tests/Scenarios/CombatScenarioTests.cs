@@ -178,8 +178,7 @@ public sealed class CombatScenarioTests
     public void Two_kills_meet_a_goal_of_two_and_complete_the_level_on_the_second_the_death_hook_running_once_each()
     {
         var a = _s.Find("/Guard_A");
-        var zone = new SceneObject("Stealth_Trigger");
-        zone.SetParent(a);
+        Assert.NotNull(a.FindChild("Stealth_Trigger")); // the guard's own zones, from his prefab
         GameManager.ShackleButton(true);
         GameManager.StealthButton(true);
 
@@ -189,7 +188,7 @@ public sealed class CombatScenarioTests
         Assert.Equal("Untagged", a.Tag);
         Assert.Null(a.FindChild("Stealth_Trigger"));
         Assert.False(_s.IsShown("/Hud/InGame/TopDownController/Btn_Shackle"));
-        Assert.True(_s.IsShown("/Hud/InGame/TopDownController/Btn_Stealth")); // only the shackle prompt goes
+        Assert.False(_s.IsShown("/Hud/InGame/TopDownController/Btn_Stealth")); // a dead guard offers no take-down
         Assert.False(_s.Find("/Win").ActiveSelf);
 
         Assert.True(_s.Get<RookPell.Platform.Minimap.MinimapMarker>("/Guard_B").active);

@@ -94,11 +94,13 @@ public sealed class CarPartsTests
 
         car.Transform.Position = new Vector3(0f, 0f, 52f);
         body.Velocity = new Vector3(0f, 0f, 8f);
+        int bursts = Engine.Effects.ParticleSystem.Of(s.World).Bursts;
         s.StepUntil(() => damage.Impacts > 0, 3f);
         float light = s.Get<Image>("/Hud/InGame/CarHud/Damage/Fill").FillAmount;
         Assert.InRange(light, 0.1f, 0.3f); // (8 - 3) m/s x 4 of 100
         s.Step();
         Assert.InRange(camera.ShakeAmount, 0.1f, 0.35f);
+        Assert.True(Engine.Effects.ParticleSystem.Of(s.World).Bursts > bursts, "no sparks from the hit");
         Assert.Null(LevelState.LevelFailed_Cause);
 
         car.Transform.Position = new Vector3(0f, 0f, 45f);

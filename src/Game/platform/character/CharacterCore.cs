@@ -24,6 +24,9 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     public float takeDownHitStart = 0.35f, takeDownHitEnd = 1.2f;
     public float hitReactionTime = 0.35f;
     public float rollTime = 0.5f;
+    /// <summary>What flies off a hit (blood), and what running feet kick up; none shows nothing.</summary>
+    public Engine.Effects.ParticlePreset? hitEffect;
+    public Engine.Effects.ParticlePreset? runDust;
 
     [RuntimeState] public float currentHealth;
     [RuntimeState] public float currentStamina;
@@ -77,9 +80,32 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
         var taken = damage.Scaled(DamageFactor(damage));
         currentHealth -= taken.Amount;
         OnDamaged(taken);
+        ShowHit(taken);
         if (currentHealth <= 0f) CheckDeath();
         else if (taken.HitReaction && ReactsToHits) BeginAction(CharacterAction.HitReaction, hitReactionTime);
     }
+
+    /// <summary>What a hit looks like: the body flashes, a little blood flies from where it landed, and the camera that
+    /// follows this character jolts.</summary>
+    void ShowHit(Damage damage)
+    {
+        figure.Alive()?.Flash();
+        var at = Transform.Position + new Vector3(0f, 1.2f, 0f);
+        var from = damage.Point ?? damage.Sender?.Transform.Position ?? at - Transform.Forward;
+        var away = at - from;
+        away.Y = 0.3f;
+        if (hitEffect is not null && World is { } world) Engine.Effects.ParticleSystem.Of(world).Emit(hitEffect, at, away);
+        if (World is not { } w) return;
+        w.FindObjectsOfType(_cameras);
+        foreach (var cam in _cameras)
+            if (cam.IsActiveAndEnabled && cam.Target == Object) cam.Shake(HitShake);
+        _cameras.Clear();
+    }
+
+    readonly List<FollowCamera> _cameras = new();
+
+    /// <summary>How hard a hit jolts the camera following this character, in units.</summary>
+    public const float HitShake = 0.18f;
 
     /// <summary>The share of a hit that is taken (a block takes less).</summary>
     protected virtual float DamageFactor(Damage damage) => 1f;
@@ -177,6 +203,7 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
             ActionTime += dt;
             if (ActionTime >= ActionDuration) EndAction();
         }
+        if (_shotTime > 0f) _shotTime -= dt;
         if (_staminaWait > 0f) _staminaWait -= dt;
         else if (currentStamina < maxStamina) currentStamina = MathF.Min(maxStamina, currentStamina + staminaRecovery * dt);
     }
@@ -189,7 +216,9 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     /// <summary>The pose for this frame, from death, the action, the posture and the speed.</summary>
     protected FigurePose PoseFor(float speed, float runThreshold, bool crouching)
     {
+        if (figure.Alive() is { } f) f.MoveSpeed = speed;
         if (isDead) return FigurePose.Death;
+        if (Surrendered) return FigurePose.Surrender;
         switch (CurrentAction)
         {
             case CharacterAction.Punch:
@@ -202,16 +231,39 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
             case CharacterAction.Roll:
                 return FigurePose.Run;
         }
-        if (crouching) return FigurePose.Crouch;
+        if (crouching) return speed > 0.1f ? FigurePose.CrouchWalk : FigurePose.Crouch;
+        if (_shotTime > 0f) return FigurePose.Shoot;
         if (speed > runThreshold) return FigurePose.Run;
         if (speed > 0.05f) return FigurePose.Walk;
         return FigurePose.Idle;
     }
 
+    /// <summary>Has given up (hands up); he neither moves nor fights.</summary>
+    public bool Surrendered { get; set; }
+
+    /// <summary>Seconds a shot holds the gun pose.</summary>
+    public const float ShotPoseTime = 0.45f;
+    float _shotTime;
+
+    /// <summary>Holds the gun out for a moment: the character has just fired.</summary>
+    public void ShowShot()
+    {
+        _shotTime = ShotPoseTime;
+        if (figure.Alive() is { Pose: FigurePose.Shoot } f) f.PoseTime = 0f;
+    }
+
     protected void ShowPose(FigurePose pose)
     {
-        if (figure.Alive() is { } f) f.Pose = pose;
+        if (figure.Alive() is not { } f) return;
+        f.Pose = pose;
+        // a running foot kicks up a puff of dust as it lands, twice a stride
+        int step = (int)MathF.Floor(f.StridePhase * 2f);
+        if (pose == FigurePose.Run && step != _lastStep && runDust is not null && World is { } world)
+            Engine.Effects.ParticleSystem.Of(world).Emit(runDust, Transform.Position + new Vector3(0f, 0.05f, 0f), -Transform.Forward);
+        _lastStep = step;
     }
+
+    int _lastStep;
 
     /// <summary>Turns about the vertical axis toward a horizontal direction, at most <paramref name="maxDegrees"/>.</summary>
     protected void TurnToward(Vector3 direction, float maxDegrees)

@@ -1,0 +1,61 @@
+using Engine.Rendering;
+using Engine.UI;
+
+namespace RookPell.Hud;
+
+/// <summary>
+/// The look of every screen in one place: the palette and the type scale that the HUD, menu and dialog files name
+/// (<c>Color: "$Panel"</c>, <c>FontSize: "$Button"</c>). Night blues for panels, warm gold for titles, one green for
+/// going on and one red for danger; sizes are for a 1920x1080 canvas and scale with the screen.
+/// </summary>
+public static class GameStyle
+{
+    public static readonly (string Name, string Hex)[] Palette =
+    [
+        ("Text", "#ffffff"),
+        ("TextSoft", "#e8edf5"),
+        ("Title", "#ffd45c"),
+        ("Prompt", "#ffe9a8"),
+        ("Button", "#2b3a55"),
+        ("ButtonGo", "#2d6b3a"),
+        ("ButtonDanger", "#8a2d2d"),
+        ("ButtonQuiet", "#50546a"),
+        ("Icon", "#cfd8ff"),
+        ("Warning", "#ff9c8a"),
+        ("Panel", "#141c2bf0"),
+        ("Dim", "#00000099"),
+        ("BarBack", "#000000aa"),
+        ("GaugeBack", "#000000b0"),
+        ("Night", "#0b1020"),
+        ("Clear", "#00000000"),
+        ("RookHealth", "#d94a3a"),
+        ("PellHealth", "#3a8ad9"),
+        ("RookHealthDim", "#a8574d"),
+        ("PellHealthDim", "#4d79a8"),
+    ];
+
+    public static readonly (string Name, float Size)[] TypeScale =
+    [
+        ("Display", 80f),
+        ("Headline", 60f),
+        ("Title", 64f),
+        ("Heading", 44f),
+        ("Button", 40f),
+        ("Lead", 36f),
+        ("Body", 34f),
+        ("Label", 30f),
+        ("Small", 28f),
+        ("Caption", 22f),
+    ];
+
+    public static UiStyle Create()
+    {
+        var style = new UiStyle();
+        foreach (var (name, hex) in Palette)
+            style.Colours[name] = Color.TryParseHex(hex, out var c) ? c : throw new FormatException($"style colour {name}: \"{hex}\" is no colour");
+        foreach (var (name, size) in TypeScale) style.Sizes[name] = size;
+        return style;
+    }
+
+    public static void Register(AssetCatalog assets) => assets.Register(UiStyle.AssetName, Create());
+}
