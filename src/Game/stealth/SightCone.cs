@@ -9,7 +9,7 @@ namespace RookPell.Stealth;
 /// Where a guard looks, drawn faintly on the floor: a fan of his field of view out to his detection distance, on a
 /// child of the guard with a mesh renderer (Shape: Custom). It turns red while he chases, and goes when he cannot
 /// see (not aggressive, dead, or his motor gone). Walls cut it short, as they cut his sight: its rays are cast a few
-/// times a second, and the fan is rebuilt only when one of them changes.
+/// times a second while a window shows the game, and the fan is rebuilt only when one of them changes.
 /// </summary>
 public sealed class SightCone : Component
 {
@@ -61,7 +61,10 @@ public sealed class SightCone : Component
         bool sees = ai is { isDead: false, aggressive: true };
         if (renderer.Visible != sees) renderer.Visible = sees;
         if (!sees || ai is null) return;
-        if (ai.fieldOfView != _fov || ai.maxDetectDistance != _range || (Time.Time >= _nextRays && MovedSinceRays()))
+        // The fan is only looked at: with no window to show it (a headless run) its rays are not cast. The first
+        // frame with a window casts them, as the unseen view counts as changed.
+        if (World.App.Window is not null &&
+            (ai.fieldOfView != _fov || ai.maxDetectDistance != _range || (Time.Time >= _nextRays && MovedSinceRays())))
         {
             _nextRays = Time.Time + RayEvery;
             _raysFrom = Transform.Position;

@@ -26,7 +26,9 @@ public sealed class CallsByNameTests : IDisposable
         var world = boot.World;
         var input = new FakeInput();
         world.InputSource = input;
-        Frames.Seconds(world, 1.5f);
+        Frames.Seconds(world, 1f);
+        input.Tap.Add(Key.Return); // past the opening cutscene
+        Frames.Seconds(world, 2.5f);
         input.Tap.Add(Key.Return); // past the start panel
         Frames.Seconds(world, 1f);
 

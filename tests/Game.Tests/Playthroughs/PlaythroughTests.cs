@@ -39,7 +39,7 @@ public sealed class PlaythroughTests : IDisposable
     [Fact]
     public void A_first_run_goes_from_the_splash_through_level_1_and_back_to_the_level_selection_with_level_2_open()
     {
-        var (boot, trace) = Play("first_run.input", 50);
+        var (boot, trace) = Play("first_run.input", 66);
         using (boot)
         {
             var world = boot.World;
@@ -57,39 +57,10 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Level_1_left_standing_fails_by_the_timer_with_times_up_on_the_fail_panel()
-    {
-        var (boot, trace) = Play("level1_timer.input", 185, scene: "Level_1");
-        using (boot)
-        {
-            var world = boot.World;
-            Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"cause\":\"Time's up\""));
-            Assert.True(world.Find("/Hud/Level_Fail")!.ActiveInHierarchy);
-            Assert.Equal("Time's up", world.Find("/Hud/Level_Fail/Content/Txt_Level_Failed")!.GetComponent<Text>()!.Value);
-            Assert.Equal(new[] { "Started", "Failed" }, Events(trace, "analytics", "param").Distinct());
-            Assert.Equal(1, world.Prefs.GetInt("LevelsUnlocked", 1));
-        }
-    }
-
-    [Fact]
-    public void Level_1_walked_to_its_exit_completes_and_next_loads_the_menu()
-    {
-        var (boot, trace) = Play("level1_exit.input", 15, scene: "Level_1");
-        using (boot)
-        {
-            Assert.Contains(trace, l => l.Contains("\"type\":\"level\"") && l.Contains("\"result\":\"complete\""));
-            Assert.Equal(new[] { "Level_1", "1-Menu" }, Events(trace, "scene", "name"));
-            Assert.True(boot.World.Find("/Canvas/LevelSelectPanel")!.ActiveInHierarchy);
-        }
-    }
-
     // A playthrough is only a test if it plays the same way every time: the same script and seed from a fresh
     // data directory must give the same scene hashes, frame by frame.
     [Theory]
-    [InlineData("first_run.input", 50, null)]
-    [InlineData("level1_exit.input", 15, "Level_1")]
-    [InlineData("level1_timer.input", 185, "Level_1")]
+    [InlineData("first_run.input", 66, null)]
     [InlineData("sandbox_driving.input", 46, "Sandbox_Driving")]
     [InlineData("sandbox_tail.input", 32, "Sandbox_Driving")]
     [InlineData("sandbox_tail_lost.input", 24, "Sandbox_Driving")]

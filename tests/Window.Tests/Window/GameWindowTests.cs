@@ -3,7 +3,7 @@ using RookPell.Level;
 
 namespace Window.Tests.Window;
 
-/// <summary>The real game in the real window: Level 1 walked to its exit by script, then a look at the screen.</summary>
+/// <summary>The real game in the real window: a chapter played to its end by script, then a look at the screen.</summary>
 [Collection("Window")]
 public sealed class GameWindowTests : IDisposable
 {
@@ -11,30 +11,35 @@ public sealed class GameWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // The playthrough's walk to the exit, without its Next: the panel stays up however slowly the
-    // first frames of a window come (a stall holds game time back behind the script's real time).
+    // Chapter 3 walked standing up: straight up the corridor into the wardens' hearing, which fails it. The
+    // route is a straight line, so it holds however slowly the first frames of a window come (a stall holds
+    // game time back behind the script's real time).
     string Script()
     {
         var path = Path.Combine(_dir, "walk.input");
         File.WriteAllText(path, """
-            1.5   key tap Return
-            2.0   axis Horizontal 1
-            4.5   axis Horizontal 0
-            4.5   axis Vertical 1
-            10.0  axis Vertical 0
+            1.0   key tap Return
+            3.5   key tap Return
+            5.0   key tap Return
+            5.5   key tap Return
+            6.0   key tap Return
+            6.5   axis Horizontal 1
+            6.65  axis Horizontal 0
+            6.65  axis Vertical 1
+            12.0  axis Vertical 0
             """);
         return path;
     }
 
     [DisplayFact]
-    public void Walking_level_1_to_its_exit_in_the_window_shows_the_complete_panel_over_the_black()
+    public void Chapter_3_walked_standing_up_in_the_window_shows_the_fail_panel_over_the_black()
     {
         LevelState.ResetForNewRun();
         var shot = Path.Combine(_dir, "complete.png");
         var settings = new BootSettings
         {
-            Scene = "Level_1",
-            Seconds = 16,
+            Scene = "Level_3",
+            Seconds = 18,
             InputFile = Script(),
             DataDir = Path.Combine(_dir, "data"),
             ScreenshotFile = shot,
@@ -44,11 +49,11 @@ public sealed class GameWindowTests : IDisposable
         boot.LoadFirstScene(settings.Scene);
         Assert.Equal(0, WindowRunner.Run(boot, settings));
 
-        Assert.Equal(2, boot.World.Prefs.GetInt("LevelsUnlocked", 1));
+        Assert.Equal("Pelly was too noisy warden have caught Pell, Use crouch to sneak", boot.World.Find("/Hud/Level_Fail/Content/Txt_Level_Failed")!.GetComponent<Engine.UI.Text>()!.Value);
         var png = Png.Load(shot);
-        var card = boot.World.Find("/Hud/Level_Complete/Content")!.GetComponent<Engine.UI.Image>()!;
+        var card = boot.World.Find("/Hud/Level_Fail/Content")!.GetComponent<Engine.UI.Image>()!;
         var r = card.ScreenRect;
-        Assert.True(r.Width > 200, $"the complete panel laid out at {r}");
+        Assert.True(r.Width > 200, $"the fail panel laid out at {r}");
         // The card's own colour fills its middle: no black fade image over it.
         int cardPixels = png.Count(c => Math.Abs(c.R - card.Color.R8) < 14 && Math.Abs(c.G - card.Color.G8) < 14 && Math.Abs(c.B - card.Color.B8) < 14,
             (int)(r.X + r.Width * 0.1f), (int)(r.Y + r.Height * 0.3f), (int)(r.X + r.Width * 0.9f), (int)(r.Y + r.Height * 0.7f));

@@ -24,13 +24,14 @@ public sealed class SceneLookTests : IDisposable
 
     [DisplayTheory]
     // Where to look for shade and for lit floor beside the standing figure, in world units from its feet:
-    // Rook stands in the shade of the corridor's south wall with the lamp-lit cell floor before him;
-    // the red car, parked on the town block, throws its shadow to its left (the sun is in the south-east).
-    [InlineData("Level_1", "/Brothers/Rook", 0f, -1.0f, 0f, 2.2f)]
-    [InlineData("Sandbox_Driving", "/Car_Red", -1.2f, -0.8f, 1.8f, -0.8f)]
-    public void A_fixed_frame_of_the_scene_shows_shadows_colours_and_its_map_and_matches_its_golden(string scene, string standing, float shadeX, float shadeZ, float litX, float litZ)
+    // Rook stands in his cell, the opening cutscene skipped and the start panel dismissed, with the shade of
+    // the cell's wall beside him and the moonlit floor before him; the red car, parked on the town block,
+    // throws its shadow to its left (the sun is in the south-east).
+    [InlineData("Level_1", "0.5 key tap Return|3.0 key tap Return", 5.0f, "/Brothers/Rook", 0.8f, -0.5f, -0.2f, 1.8f)]
+    [InlineData("Sandbox_Driving", "1.5 key tap Return", 3.5f, "/Car_Red", -1.2f, -0.8f, 1.8f, -0.8f)]
+    public void A_fixed_frame_of_the_scene_shows_shadows_colours_and_its_map_and_matches_its_golden(string scene, string start, float seconds, string standing, float shadeX, float shadeZ, float litX, float litZ)
     {
-        var (png, boot) = Shoot(scene);
+        var (png, boot) = Shoot(scene, start, seconds);
         using var _ = boot;
         var world = boot.World;
         if (Environment.GetEnvironmentVariable("ROOKPELL_REWRITE_GOLDEN") == "1") CompareWithGolden(scene, png);
@@ -57,16 +58,16 @@ public sealed class SceneLookTests : IDisposable
         CompareWithGolden(scene, png);
     }
 
-    (Png Png, GameBoot Boot) Shoot(string scene)
+    (Png Png, GameBoot Boot) Shoot(string scene, string start, float seconds)
     {
         LevelState.ResetForNewRun();
         var input = Path.Combine(_dir, "start.input");
-        File.WriteAllText(input, "1.5 key tap Return\n");
+        File.WriteAllText(input, start.Replace('|', '\n') + "\n");
         var shot = Path.Combine(_dir, scene + ".png");
         var settings = new BootSettings
         {
             Scene = scene,
-            Seconds = 3.5f,
+            Seconds = seconds,
             InputFile = input,
             DataDir = Path.Combine(_dir, "data"),
             ScreenshotFile = shot,
