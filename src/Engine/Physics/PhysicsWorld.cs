@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     int _moverVersion;
     int _seenMoverVersion = -1;
     readonly SpatialHash _static;
+    // The still triggers again, alone: a trigger that nothing moves can meet no still collider but another trigger,
+    // and most of the still grid is walls.
+    readonly SpatialHash _staticTriggers;
     readonly SpatialHash _moving;
     // Moving triggers (zones carried by characters) apart: a character's move rebuilds the moving grid before the next
     // query, and a crowd carries many zones that no such query looks for. Rebuilt at the step only.
@@ -62,6 +65,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the grid cell size must be positive");
         _static = new SpatialHash(cellSize);
+        _staticTriggers = new SpatialHash(cellSize);
         _moving = new SpatialHash(cellSize);
         _movingTriggers = new SpatialHash(cellSize);
         Array.Fill(_layerMasks, ~0);
@@ -93,6 +97,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         {
             if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), "the grid cell size must be positive");
             _static.Reset(value);
+            _staticTriggers.Reset(value);
             _moving.Reset(value);
             _movingTriggers.Reset(value);
             _staticDirty = true;
@@ -360,6 +365,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
         if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force) StaticVersion++; }
         if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
+        if (nowStatic && c.IsTrigger != p.IsTrigger) _staticDirty = true; // into or out of the still-trigger grid
         p.InStatic = nowStatic;
         p.Seen = !force;
         p.Body = body;
@@ -376,6 +382,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     void RebuildStaticGrid()
     {
         _static.Clear();
+        _staticTriggers.Clear();
         _staticLayers = 0;
         _large.Clear();
         for (int s = 0; s < _slotCount; s++)
@@ -383,7 +390,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
             if (p.Large) { _large.Add(s); continue; }
-            if (p.InStatic) { _static.Insert(s, p.Shape.Bounds); _staticLayers |= 1 << (p.Layer & 31); }
+            if (!p.InStatic) continue;
+            _static.Insert(s, p.Shape.Bounds);
+            _staticLayers |= 1 << (p.Layer & 31);
+            if (p.IsTrigger) _staticTriggers.Insert(s, p.Shape.Bounds);
         }
         _staticDirty = false;
     }

@@ -65,7 +65,8 @@ public sealed partial class PhysicsWorld
             bool tMoves = t.HasMover;
             // A trigger that nothing moves meets colliders that something moves, and other triggers (cables
             // laid across a panel touch each other with no body under either).
-            Gather(t.Shape.Bounds, includeStatic: (_layerMasks[t.Layer & 31] & _staticLayers) != 0);
+            bool meetsStill = (_layerMasks[t.Layer & 31] & _staticLayers) != 0;
+            Gather(t.Shape.Bounds, !meetsStill ? null : tMoves ? _static : _staticTriggers);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int o = _candidates[k];

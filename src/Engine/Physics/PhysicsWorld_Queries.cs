@@ -8,13 +8,16 @@ public sealed partial class PhysicsWorld
     public const int DefaultRaycastLayers = ~(1 << 2);
 
     /// <summary>Slots whose boxes overlap the given box, each once, in a deterministic order.</summary>
-    void Gather(in Aabb box, bool includeStatic)
+    void Gather(in Aabb box, bool includeStatic) => Gather(box, includeStatic ? _static : null);
+
+    /// <summary>Slots whose boxes overlap the given box from the moving grid, the given still grid (if any) and the large list.</summary>
+    void Gather(in Aabb box, SpatialHash? still)
     {
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
         GatherFrom(_moving, box);
         GatherFrom(_movingTriggers, box);
-        if (includeStatic) GatherFrom(_static, box);
+        if (still is not null) GatherFrom(still, box);
         for (int i = 0; i < _large.Count; i++)
         {
             int s = _large[i];
@@ -37,7 +40,8 @@ public sealed partial class PhysicsWorld
             {
                 ref var p = ref _proxies[s];
                 if (p.Collider is null || p.Large || _stamp[s] == _stampValue) continue;
-                if ((grid == _static) != p.InStatic) continue;
+                if ((grid == _static || grid == _staticTriggers) != p.InStatic) continue;
+                if (grid == _staticTriggers && !p.IsTrigger) continue;
                 if (!p.InStatic && (grid == _movingTriggers) != p.IsTrigger) continue;
                 _stamp[s] = _stampValue;
                 if (p.Shape.Bounds.Overlaps(box)) _candidates.Add(s);
