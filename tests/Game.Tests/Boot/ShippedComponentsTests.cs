@@ -11,12 +11,13 @@ public sealed class ShippedComponentsTests : IDisposable
     /// <summary>Markers with no fields and no behaviour: no scene needs them (one may still carry them).</summary>
     static readonly string[] NoCodeLooksThemUp = ["Trigger_Obj", "ReferencedFrom"];
 
-    /// <summary>Placed by work still to land: the menu's panel animations and links, and the components of chapters 1
-    /// to 5. Struck off as they come; none may be missing once its part has landed.</summary>
+    /// <summary>Placed by work still to come: the menu's panel animations and links, the player marker and the run
+    /// button (the try-out scenes have them; no chapter yet). Each must really be missing, so a name is struck off
+    /// as soon as a shipped scene places it.</summary>
     static readonly string[] StillToLand =
     [
         "ActivateOnEnable", "AnimDelay", "ButtonControllers", "Privacy_Policy", "KesTrixCustomCallings",
-        "FallowTrigger", "Remove_Chase", "Shoot_", "Player", "RunToggle",
+        "Player", "RunToggle",
     ];
 
     /// <summary>The try-out scenes' own helpers, which stand in for level data there.</summary>
@@ -57,6 +58,8 @@ public sealed class ShippedComponentsTests : IDisposable
         var missing = game.Where(t => !placed.Contains(t)).Select(t => t.Name).Order(StringComparer.Ordinal).ToList();
         var unexpected = missing.Where(n => !NoCodeLooksThemUp.Contains(n) && !StillToLand.Contains(n)).ToList();
         Assert.True(unexpected.Count == 0, "Placed by no shipped scene or prefab: " + string.Join(", ", unexpected));
+        var landed = StillToLand.Where(n => !missing.Contains(n)).ToList();
+        Assert.True(landed.Count == 0, "Placed now, strike them off the list still to come: " + string.Join(", ", landed));
     }
 
     static void Collect(SceneObject root, HashSet<Type> into)
