@@ -100,6 +100,10 @@ public abstract class Component : IAlive
         return world.Routines.Start(name, this, body);
     }
 
+    /// <summary>A routine written as a sequence of waits; without this overload the sequence would be taken for the
+    /// argument of a registered routine of that name and never run.</summary>
+    public Routine? StartRoutine(string name, IEnumerable<Wait> body) => StartRoutine(name, body.GetEnumerator());
+
     // Names started here with a body of their own, so stopping one of them by name is not a miss.
     HashSet<string>? _startedNames;
 

@@ -20,6 +20,13 @@ public class RoutineTests
 
         public void Define(string name, Func<IEnumerator<Wait>> body) => DefineRoutine(name, body);
 
+        public IEnumerable<Wait> Sequence()
+        {
+            Log.Add("sequence:start");
+            yield return Wait.Frame;
+            Log.Add("sequence:1");
+        }
+
         [Routine("Counted")]
         public IEnumerator<Wait> CountTo(int n)
         {
@@ -50,6 +57,18 @@ public class RoutineTests
         Assert.DoesNotContain("game:1", h.Log);
         t.StepSeconds(0.2f);
         Assert.Contains("game:1", h.Log);
+    }
+
+    [Fact]
+    public void A_routine_written_as_a_sequence_of_waits_runs_and_is_not_taken_for_an_argument()
+    {
+        var t = new TestWorld();
+        var h = new Host();
+        t.Add("A", h);
+        h.StartRoutine("Sequence", h.Sequence());
+        t.Step(2);
+        Assert.Equal(["sequence:start", "sequence:1"], h.Log);
+        Assert.False(t.Log.Contains("found no receiver"));
     }
 
     [Fact]
