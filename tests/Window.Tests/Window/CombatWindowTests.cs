@@ -1,6 +1,3 @@
-using RookPell.Boot;
-using RookPell.Level;
-
 namespace Window.Tests.Window;
 
 /// <summary>The fight as a player sees it in the real window: Sandbox_Combat played by script past the first take-down.</summary>
@@ -14,34 +11,19 @@ public sealed class CombatWindowTests : IDisposable
     [DisplayFact]
     public void A_guard_taken_down_from_behind_falls_and_leaves_blood_where_his_body_is_stripped()
     {
-        LevelState.ResetForNewRun();
-        var script = Path.Combine(_dir, "takedown.input");
-        File.WriteAllText(script, """
+        var (boot, png) = ScriptedRun.Play(_dir, "Sandbox_Combat", """
             1.5   key tap Return
             2.0   key down W
             3.0   key up W
             3.2   key tap P
-            """);
-        var shot = Path.Combine(_dir, "takedown.png");
-        var settings = new BootSettings
-        {
-            Scene = "Sandbox_Combat",
-            Seconds = 12.5,
-            InputFile = script,
-            DataDir = Path.Combine(_dir, "data"),
-            ScreenshotFile = shot,
-            Seed = 1,
-        };
-        using var boot = GameBoot.Create(settings, new Engine.Data.Log { EchoToConsole = false });
-        boot.LoadFirstScene(settings.Scene);
-        Assert.Equal(0, WindowRunner.Run(boot, settings));
+            """, 12.5);
+        using var _ = boot;
 
         var guard = boot.World.Find("/Sleepy_Guard")!;
         Assert.Equal("Untagged", guard.Tag); // down and counted
         Assert.Equal(Engine.Rendering.FigurePose.Death, guard.GetComponent<Engine.Rendering.Figure>()!.Pose);
         // 7 s after the death the body is stripped of its scripts, blood splash included: the pool of blood shows
         Assert.Contains(boot.World.Roots, r => r.Name == "Blood");
-        var png = Png.Load(shot);
         int blood = png.Count(c => c.R > 90 && c.G < 35 && c.B < 35);
         Assert.True(blood > 300, $"{blood} blood-red pixels");
     }

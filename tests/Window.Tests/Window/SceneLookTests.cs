@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
 using RookPell.Boot;
-using RookPell.Level;
 using Camera = Engine.Rendering.Camera;
 
 namespace Window.Tests.Window;
@@ -62,31 +61,8 @@ public sealed class SceneLookTests : IDisposable
 
     (Png Png, GameBoot Boot) Shoot(string scene, string start, float seconds)
     {
-        LevelState.ResetForNewRun();
-        var input = Path.Combine(_dir, "start.input");
-        File.WriteAllText(input, start.Replace('|', '\n') + "\n");
-        var shot = Path.Combine(_dir, scene + ".png");
-        var settings = new BootSettings
-        {
-            Scene = scene,
-            Seconds = seconds,
-            InputFile = input,
-            DataDir = Path.Combine(_dir, "data"),
-            ScreenshotFile = shot,
-            Seed = 1,
-        };
-        var boot = GameBoot.Create(settings, new Engine.Data.Log { EchoToConsole = false });
-        boot.LoadFirstScene(settings.Scene);
-        try
-        {
-            Assert.Equal(0, WindowRunner.Run(boot, settings));
-            return (Png.Load(shot), boot);
-        }
-        catch
-        {
-            boot.Dispose();
-            throw;
-        }
+        var (boot, png) = ScriptedRun.Play(_dir, scene, start.Replace('|', '\n') + "\n", seconds);
+        return (png, boot);
     }
 
     static Light? FindSun(Engine.Core.World world)

@@ -1,6 +1,3 @@
-using RookPell.Boot;
-using RookPell.Level;
-
 namespace Window.Tests.Window;
 
 /// <summary>The sneaking as a player sees it: Sandbox_Stealth in the real window, Pell walking up standing behind the guard.</summary>
@@ -14,30 +11,15 @@ public sealed class StealthWindowTests : IDisposable
     [DisplayFact]
     public void A_guard_who_turns_on_a_brother_shows_his_sight_in_red_on_the_floor_and_the_hud_says_seen()
     {
-        LevelState.ResetForNewRun();
-        var script = Path.Combine(_dir, "seen.input");
-        File.WriteAllText(script, """
+        var (boot, png) = ScriptedRun.Play(_dir, "Sandbox_Stealth", """
             1.5   key tap Return
             2.0   key down W
             5.0   key up W
-            """);
-        var shot = Path.Combine(_dir, "seen.png");
-        var settings = new BootSettings
-        {
-            Scene = "Sandbox_Stealth",
-            Seconds = 5.6,
-            InputFile = script,
-            DataDir = Path.Combine(_dir, "data"),
-            ScreenshotFile = shot,
-            Seed = 1,
-        };
-        using var boot = GameBoot.Create(settings, new Engine.Data.Log { EchoToConsole = false });
-        boot.LoadFirstScene(settings.Scene);
-        Assert.Equal(0, WindowRunner.Run(boot, settings));
+            """, 5.6);
+        using var _ = boot;
 
         Assert.Equal(RookPell.Stealth.StealthStatus.SeenText, boot.World.Find("/Hud/InGame/Stealth_Status/Label")!.GetComponent<Engine.UI.Text>()!.Value);
         // the fan lies between the guard and the camera, over the floor below the middle of the screen
-        var png = Png.Load(shot);
         int red = png.Count(c => c.R > 150 && c.R - c.G > 50 && c.R - c.B > 50, x0: 300, y0: 300, x1: 980, y1: 700);
         Assert.True(red > 20000, $"{red} red pixels of the chase fan");
     }
