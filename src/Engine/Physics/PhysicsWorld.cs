@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     // Slots outside the static grid, and trigger slots, each in slot order: the per-step passes walk these,
     // not every collider, so a step costs what moves rather than the size of the level.
     readonly List<int> _movingSlots = new();
+    readonly List<int> _movingSolidSlots = new(); // the moving slots but triggers: what the moving grid holds
     readonly List<int> _triggerSlots = new();
     bool _slotListsDirty = true;
     // Bumped when a body or character appears or goes: a still collider may then have gained or lost a mover.
@@ -136,6 +137,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             Array.Resize(ref _proxies, _proxies.Length * 2);
             Array.Resize(ref _stamp, _proxies.Length);
             Array.Resize(ref _bounds, _proxies.Length);
+            Array.Resize(ref _movingPlace, _proxies.Length);
         }
         c.Slot = slot;
         c.Serial = _nextSerial++;
@@ -149,13 +151,18 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         _staticDirty = true;
         _movingDirty = true;
         _slotListsDirty = true;
-        StaticVersion++;
+        if (IsStillSolid(ref p)) StaticVersion++;
     }
+
+    /// <summary>Still, solid geometry: what navigation builds on. Zones and whatever a mover carries come and go
+    /// without it.</summary>
+    static bool IsStillSolid(ref Proxy p) => !p.HasMover && !p.IsTrigger;
 
     internal void Unregister(Collider c)
     {
         if (c.Slot < 0 || !ReferenceEquals(c.Physics, this)) return;
         ref var p = ref _proxies[c.Slot];
+        bool stillSolid = IsStillSolid(ref p);
         p = default;
         _bounds[c.Slot] = NoBounds;
         if (c is IPhysicsMover) _moverVersion++;
@@ -163,7 +170,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         c.Slot = -1;
         _staticDirty = true;
         _slotListsDirty = true;
-        StaticVersion++;
+        if (stillSolid) StaticVersion++;
     }
 
     internal void Register(Rigidbody rb)
@@ -363,9 +370,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             p.MovedOnce = true;
             nowStatic = false;
         }
-        if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force) StaticVersion++; }
+        bool solid = !c.IsTrigger || !p.IsTrigger; // solid before or after: navigation cares, zones it does not
+        if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force && solid) StaticVersion++; }
         if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
-        if (nowStatic && c.IsTrigger != p.IsTrigger) _staticDirty = true; // into or out of the still-trigger grid
+        if (nowStatic && c.IsTrigger != p.IsTrigger) { _staticDirty = true; if (!force) StaticVersion++; } // into or out of the still-trigger grid
+        if (nowStatic && obj.Layer != p.Layer) _staticDirty = true; // the still grids keep each slot's layer
         p.InStatic = nowStatic;
         p.Seen = !force;
         p.Body = body;
@@ -391,9 +400,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             if (p.Collider is null) continue;
             if (p.Large) { _large.Add(s); continue; }
             if (!p.InStatic) continue;
-            _static.Insert(s, p.Shape.Bounds);
-            _staticLayers |= 1 << (p.Layer & 31);
-            if (p.IsTrigger) _staticTriggers.Insert(s, p.Shape.Bounds);
+            int bit = 1 << (p.Layer & 31);
+            _static.Insert(s, p.Shape.Bounds, bit);
+            _staticLayers |= bit;
+            if (p.IsTrigger) _staticTriggers.Insert(s, p.Shape.Bounds, bit);
         }
         _staticDirty = false;
     }
@@ -403,12 +413,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         if (!_slotListsDirty) return;
         _slotListsDirty = false;
         _movingSlots.Clear();
+        _movingSolidSlots.Clear();
         _triggerSlots.Clear();
         for (int s = 0; s < _slotCount; s++)
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
             if (!p.InStatic) _movingSlots.Add(s);
+            if (!p.InStatic && !p.IsTrigger) _movingSolidSlots.Add(s);
             if (p.IsTrigger) _triggerSlots.Add(s);
         }
     }
@@ -423,22 +435,30 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.InStatic || p.Large || !p.IsTrigger) continue;
-            _movingTriggers.Insert(s, p.Shape.Bounds);
+            _movingTriggers.Insert(s, p.Shape.Bounds, 1 << (p.Layer & 31));
         }
     }
 
-    /// <summary>The moving grid of everything but triggers, again after a character moved.</summary>
+    /// <summary>The moving grid of everything but triggers, from scratch: at the step, and after colliders joined.
+    /// A character's move between steps moves its own entries (<see cref="RefreshCollider"/>).</summary>
     void RebuildMovingBodies()
     {
         _movingDirty = false;
         _moving.Clear();
-        RebuildSlotLists();
-        for (int i = 0; i < _movingSlots.Count; i++)
+        if (++_movingBuild == int.MaxValue)
         {
-            int s = _movingSlots[i];
+            Array.Clear(_movingPlace);
+            _movingBuild = 1;
+        }
+        RebuildSlotLists();
+        for (int i = 0; i < _movingSolidSlots.Count; i++)
+        {
+            int s = _movingSolidSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.InStatic || p.Large || p.IsTrigger) continue;
-            _moving.Insert(s, p.Shape.Bounds);
+            var cells = _moving.Cells(p.Shape.Bounds);
+            _moving.Insert(s, cells, 1 << (p.Layer & 31));
+            _movingPlace[s] = new MovingPlace { Build = _movingBuild, Cells = cells };
         }
     }
 

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             {
                 ref var pa = ref _proxies[s];
                 if (pa.IsTrigger) continue;
-                Gather(pa.Shape.Bounds.Expanded(margin), includeStatic: true);
+                Gather(pa.Shape.Bounds.Expanded(margin), _static, _layerMasks[pa.Layer & 31], movingTriggers: false);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     int o = _candidates[k];

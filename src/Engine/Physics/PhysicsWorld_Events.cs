@@ -66,13 +66,12 @@ public sealed partial class PhysicsWorld
             // A trigger that nothing moves meets colliders that something moves, and other triggers (cables
             // laid across a panel touch each other with no body under either).
             bool meetsStill = (_layerMasks[t.Layer & 31] & _staticLayers) != 0;
-            Gather(t.Shape.Bounds, !meetsStill ? null : tMoves ? _static : _staticTriggers);
+            Gather(t.Shape.Bounds, !meetsStill ? null : tMoves ? _static : _staticTriggers, _layerMasks[t.Layer & 31]);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int o = _candidates[k];
                 if (o == s) continue;
                 ref var q = ref _proxies[o];
-                if (!LayersMeet(t.Layer, q.Layer)) continue; // first: the cheapest test, and a crowd's zones fail it
                 if (!tMoves && !q.HasMover && !q.IsTrigger) continue;
                 if (q.IsTrigger && q.Serial < t.Serial) continue; // the other trigger lists this pair
                 if (t.Body is not null && ReferenceEquals(t.Body, q.Body)) continue;

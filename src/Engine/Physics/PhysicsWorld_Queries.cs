@@ -10,26 +10,29 @@ public sealed partial class PhysicsWorld
     /// <summary>Slots whose boxes overlap the given box, each once, in a deterministic order.</summary>
     void Gather(in Aabb box, bool includeStatic) => Gather(box, includeStatic ? _static : null);
 
-    /// <summary>Slots whose boxes overlap the given box from the moving grid, the given still grid (if any) and the large list.</summary>
-    void Gather(in Aabb box, SpatialHash? still)
+    /// <summary>Slots whose boxes overlap the given box from the moving grids, the given still grid (if any) and the
+    /// large list. With a layer mask, slots on other layers are left out (the layers the proxies were read with);
+    /// without moving triggers, the moving grid of triggers is not looked at. Either way the slots that remain come in
+    /// the order they would have come in.</summary>
+    void Gather(in Aabb box, SpatialHash? still, int layerMask = ~0, bool movingTriggers = true)
     {
         _candidates.Clear();
         if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
-        GatherFrom(_moving, box);
-        GatherFrom(_movingTriggers, box);
-        if (still is not null) GatherFrom(still, box);
+        GatherFrom(_moving, box, layerMask);
+        if (movingTriggers) GatherFrom(_movingTriggers, box, layerMask);
+        if (still is not null) GatherFrom(still, box, layerMask);
         for (int i = 0; i < _large.Count; i++)
         {
             int s = _large[i];
-            if (_stamp[s] == _stampValue) continue;
+            if (_stamp[s] == _stampValue || (layerMask & (1 << (_proxies[s].Layer & 31))) == 0) continue;
             _stamp[s] = _stampValue;
             if (_bounds[s].Overlaps(box)) _candidates.Add(s);
         }
     }
 
-    void GatherFrom(SpatialHash grid, in Aabb box)
+    void GatherFrom(SpatialHash grid, in Aabb box, int layerMask)
     {
-        if (grid.Count == 0) return;
+        if (grid.Count == 0 || (grid.Layers & layerMask) == 0) return;
         int x0 = grid.CellOf(box.Min.X), x1 = grid.CellOf(box.Max.X);
         int y0 = grid.CellOf(box.Min.Y), y1 = grid.CellOf(box.Max.Y);
         int z0 = grid.CellOf(box.Min.Z), z1 = grid.CellOf(box.Max.Z);
@@ -43,6 +46,7 @@ public sealed partial class PhysicsWorld
                 if ((grid == _static || grid == _staticTriggers) != p.InStatic) continue;
                 if (grid == _staticTriggers && !p.IsTrigger) continue;
                 if (!p.InStatic && (grid == _movingTriggers) != p.IsTrigger) continue;
+                if ((layerMask & (1 << (p.Layer & 31))) == 0) continue;
                 _stamp[s] = _stampValue;
                 if (p.Shape.Bounds.Overlaps(box)) _candidates.Add(s);
             }
@@ -51,8 +55,9 @@ public sealed partial class PhysicsWorld
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    for (int e = grid.First(SpatialHash.Key(x, y, z)); e >= 0; e = grid.Next(e))
+                    for (int e = grid.First(SpatialHash.Key(x, y, z), layerMask); e >= 0; e = grid.Next(e))
                     {
+                        if ((grid.LayerBit(e) & layerMask) == 0) continue;
                         int s = grid.Item(e);
                         if (_stamp[s] == _stampValue) continue;
                         _stamp[s] = _stampValue;
@@ -301,15 +306,16 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         EnsureSynced();
-        Gather(shape.Bounds, includeStatic: true);
         var selfBody = self.Slot >= 0 ? _proxies[self.Slot].Body : null;
-        int selfLayer = self.Object.Layer;
+        int meets = layerMask & _layerMasks[self.Object.Layer & 31];
+        // triggers never block: the moving grid of zones is not looked at
+        Gather(shape.Bounds, _static, meets, movingTriggers: false);
         for (int i = 0; i < _candidates.Count; i++)
         {
             int s = _candidates[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || s == self.Slot || p.IsTrigger) continue;
-            if ((layerMask & (1 << (p.Layer & 31))) == 0 || !LayersMeet(selfLayer, p.Layer)) continue;
+            if ((meets & (1 << (p.Layer & 31))) == 0) continue;
             if (selfBody is not null && ReferenceEquals(p.Body, selfBody)) continue;
             into.Add(p.Collider);
         }
@@ -318,15 +324,34 @@ public sealed partial class PhysicsWorld
     /// <summary>Reads one collider from its transform now (a character that just moved).</summary>
     internal void RefreshCollider(Collider c)
     {
-        if (c.Slot < 0) return;
-        ref var p = ref _proxies[c.Slot];
+        int slot = c.Slot;
+        if (slot < 0) return;
+        ref var p = ref _proxies[slot];
         c.BuildShape(out p.Shape);
-        _bounds[c.Slot] = p.Shape.Bounds;
+        _bounds[slot] = p.Shape.Bounds;
         p.LastMatrix = c.Transform.LocalToWorld;
-        if (!p.InStatic && !p.Large) _movingDirty = true;
+        // triggers wait for the step, as do colliders the moving grid was not built with
+        if (p.InStatic || p.Large || p.IsTrigger || _movingDirty) return;
+        ref var placed = ref _movingPlace[slot];
+        if (placed.Build != _movingBuild) { _movingDirty = true; return; }
+        // a character moves a few centimetres a frame: mostly it stays in the same cells and the grid is untouched
+        var cells = _moving.Cells(p.Shape.Bounds);
+        if (cells.SameAs(placed.Cells)) return;
+        _moving.Move(slot, placed.Cells, cells, 1 << (p.Layer & 31));
+        placed.Cells = cells;
     }
 
     bool _movingDirty;
+
+    /// <summary>Where a slot sits in the moving grid, valid while <see cref="Build"/> is that grid's current build.</summary>
+    struct MovingPlace
+    {
+        public int Build;
+        public SpatialHash.CellBox Cells;
+    }
+
+    MovingPlace[] _movingPlace = new MovingPlace[64];
+    int _movingBuild = 1;
 }
 
 public sealed partial class PhysicsWorld

@@ -6,6 +6,10 @@ namespace Engine.Physics;
 /// grid allocates nothing.
 /// Cell indexes are clamped to ±<see cref="CellLimit"/>: anything farther out (or NaN) shares the edge cells,
 /// which costs lookups but can neither overflow an index nor loop without end.
+/// Each entry carries its slot's layer bit, and the grid and each cell the union of theirs, so a query for layers that
+/// cannot meet anything here skips the grid, the cell or the entry without reading the slot.
+/// Within a cell, entries run from the highest slot to the lowest however they were added: queries see the same
+/// order after a slot is moved on its own (<see cref="Move"/>) as after a full rebuild.
 /// </summary>
 internal sealed class SpatialHash
 {
@@ -18,6 +22,16 @@ internal sealed class SpatialHash
         public long Key;
         public int Head;
         public int Generation;
+        public int Layers;
+    }
+
+    /// <summary>The cells a box covers, inclusive on each axis.</summary>
+    public struct CellBox
+    {
+        public int X0, Y0, Z0, X1, Y1, Z1;
+
+        public readonly bool SameAs(in CellBox o) =>
+            X0 == o.X0 && Y0 == o.Y0 && Z0 == o.Z0 && X1 == o.X1 && Y1 == o.Y1 && Z1 == o.Z1;
     }
 
     Cell[] _cells = new Cell[1024];
@@ -26,6 +40,9 @@ internal sealed class SpatialHash
     // (a zone asking the sparse moving grid), and this small table answers them without touching _cells.
     const int OccupiedBits = 1 << 18;
     readonly ulong[] _occupied = new ulong[OccupiedBits / 64];
+    // the words of _occupied set since the last clear: a small grid clears a few words, not the whole table
+    readonly int[] _touchedWords = new int[OccupiedBits / 64];
+    int _touchedCount;
     int _generation = 1;
     int _used;
     int _mask = 1023;
@@ -33,6 +50,7 @@ internal sealed class SpatialHash
 
     int[] _next = new int[4096];
     int[] _item = new int[4096];
+    int[] _bits = new int[4096];
     int _count;
 
     public SpatialHash(float cellSize) => CellSize = cellSize;
@@ -40,6 +58,9 @@ internal sealed class SpatialHash
     public float CellSize { get; private set; }
     public float InvCell => 1f / CellSize;
     public int Count => _count;
+
+    /// <summary>The layer bits of everything added since the last clear (moved-out entries may still count).</summary>
+    public int Layers { get; private set; }
 
     public void Reset(float cellSize)
     {
@@ -49,8 +70,10 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
-        if (_used > 0) Array.Clear(_occupied);
+        for (int i = 0; i < _touchedCount; i++) _occupied[_touchedWords[i]] = 0;
+        _touchedCount = 0;
         _count = 0;
+        Layers = 0;
         _used = 0;
         if (++_generation == int.MaxValue)
         {
@@ -73,43 +96,93 @@ internal sealed class SpatialHash
     public long CellSpan(in Aabb b) =>
         (CellOf(b.Max.X) - (long)CellOf(b.Min.X) + 1) * (CellOf(b.Max.Y) - (long)CellOf(b.Min.Y) + 1) * (CellOf(b.Max.Z) - (long)CellOf(b.Min.Z) + 1);
 
-    public void Insert(int slot, in Aabb b)
+    public CellBox Cells(in Aabb b) => new()
     {
-        int x0 = CellOf(b.Min.X), x1 = CellOf(b.Max.X);
-        int y0 = CellOf(b.Min.Y), y1 = CellOf(b.Max.Y);
-        int z0 = CellOf(b.Min.Z), z1 = CellOf(b.Max.Z);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                    Add(Key(x, y, z), slot);
+        X0 = CellOf(b.Min.X), Y0 = CellOf(b.Min.Y), Z0 = CellOf(b.Min.Z),
+        X1 = CellOf(b.Max.X), Y1 = CellOf(b.Max.Y), Z1 = CellOf(b.Max.Z),
+    };
+
+    /// <summary>Adds a slot to every cell of the box. Slots must come in rising order between clears (a full rebuild);
+    /// <see cref="Move"/> keeps the order for a slot moved on its own.</summary>
+    public void Insert(int slot, in Aabb b, int layerBit = ~0) => Insert(slot, Cells(b), layerBit);
+
+    public void Insert(int slot, in CellBox c, int layerBit)
+    {
+        Layers |= layerBit;
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int y = c.Y0; y <= c.Y1; y++)
+                for (int z = c.Z0; z <= c.Z1; z++)
+                    Add(Key(x, y, z), slot, layerBit, sorted: false);
     }
 
-    void Add(long key, int slot)
+    /// <summary>Moves a slot from the cells it was added to into those of its new box.</summary>
+    public void Move(int slot, in CellBox from, in CellBox to, int layerBit)
+    {
+        Layers |= layerBit;
+        for (int x = from.X0; x <= from.X1; x++)
+            for (int y = from.Y0; y <= from.Y1; y++)
+                for (int z = from.Z0; z <= from.Z1; z++)
+                    if (!Within(to, x, y, z)) Remove(Key(x, y, z), slot);
+        for (int x = to.X0; x <= to.X1; x++)
+            for (int y = to.Y0; y <= to.Y1; y++)
+                for (int z = to.Z0; z <= to.Z1; z++)
+                    if (!Within(from, x, y, z)) Add(Key(x, y, z), slot, layerBit, sorted: true);
+    }
+
+    static bool Within(in CellBox c, int x, int y, int z) =>
+        x >= c.X0 && x <= c.X1 && y >= c.Y0 && y <= c.Y1 && z >= c.Z0 && z <= c.Z1;
+
+    void Add(long key, int slot, int layerBit, bool sorted)
     {
         if (_count == _next.Length)
         {
             Array.Resize(ref _next, _count * 2);
             Array.Resize(ref _item, _count * 2);
+            Array.Resize(ref _bits, _count * 2);
         }
         if ((_used + 1) * 2 > _cells.Length) Grow();
         int i = Find(key);
         _item[_count] = slot;
-        if (i >= 0)
+        _bits[_count] = layerBit;
+        if (i < 0)
         {
-            _next[_count] = _cells[i].Head;
+            i = ~i;
+            ref var fresh = ref _cells[i];
+            fresh.Key = key;
+            fresh.Generation = _generation;
+            fresh.Head = -1;
+            fresh.Layers = 0;
+            int bit = OccupiedBit(key);
+            ref ulong word = ref _occupied[bit >> 6];
+            if (word == 0) _touchedWords[_touchedCount++] = bit >> 6;
+            word |= 1UL << bit;
+            _used++;
+        }
+        ref var cell = ref _cells[i];
+        cell.Layers |= layerBit;
+        if (!sorted || cell.Head < 0 || _item[cell.Head] < slot)
+        {
+            _next[_count] = cell.Head;
+            cell.Head = _count;
         }
         else
         {
-            i = ~i;
-            _cells[i].Key = key;
-            _cells[i].Generation = _generation;
-            int bit = OccupiedBit(key);
-            _occupied[bit >> 6] |= 1UL << bit;
-            _next[_count] = -1;
-            _used++;
+            // after the last entry of a higher slot
+            int e = cell.Head;
+            while (_next[e] >= 0 && _item[_next[e]] > slot) e = _next[e];
+            _next[_count] = _next[e];
+            _next[e] = _count;
         }
-        _cells[i].Head = _count;
         _count++;
+    }
+
+    void Remove(long key, int slot)
+    {
+        if (Find(key) is not (>= 0 and var i)) return;
+        ref var cell = ref _cells[i];
+        if (cell.Head >= 0 && _item[cell.Head] == slot) { cell.Head = _next[cell.Head]; return; }
+        for (int e = cell.Head; e >= 0 && _next[e] >= 0; e = _next[e])
+            if (_item[_next[e]] == slot) { _next[e] = _next[_next[e]]; return; }
     }
 
     static int OccupiedBit(long key) => (int)((ulong)key * 0xD6E8FEB86659FD93UL >> (64 - 18));
@@ -150,6 +223,16 @@ internal sealed class SpatialHash
         return i >= 0 ? _cells[i].Head : -1;
     }
 
+    /// <summary>The first entry of a cell whose layer union meets the mask, or -1.</summary>
+    public int First(long key, int layerMask)
+    {
+        int bit = OccupiedBit(key);
+        if ((_occupied[bit >> 6] & (1UL << bit)) == 0) return -1;
+        int i = Find(key);
+        return i >= 0 && (_cells[i].Layers & layerMask) != 0 ? _cells[i].Head : -1;
+    }
+
     public int Next(int entry) => _next[entry];
     public int Item(int entry) => _item[entry];
+    public int LayerBit(int entry) => _bits[entry];
 }
