@@ -30,6 +30,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     // Each slot's bounds again, packed: the broad phase tests thousands of candidates a step and reads only these.
     // A free slot holds bounds that overlap nothing.
     Aabb[] _bounds = new Aabb[64];
+    // The shapes and the transforms they were built from, apart: the per-step sweeps over every collider read the
+    // records only, and a record that fits a cache line keeps a large level's sweep in cache.
+    WorldShape[] _shapes = new WorldShape[64];
+    Matrix4x4[] _matrices = new Matrix4x4[64];
     static readonly Aabb NoBounds = new(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
     readonly Stack<int> _freeSlots = new();
     int _slotCount;
@@ -59,6 +63,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     int[] _stamp = new int[64];
     int _stampValue;
     bool _staticDirty = true;
+    int _staticBuild;
     readonly int[] _layerMasks = new int[32];
     World? _world;
 
@@ -137,6 +142,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             Array.Resize(ref _proxies, _proxies.Length * 2);
             Array.Resize(ref _stamp, _proxies.Length);
             Array.Resize(ref _bounds, _proxies.Length);
+            Array.Resize(ref _shapes, _proxies.Length);
+            Array.Resize(ref _matrices, _proxies.Length);
             Array.Resize(ref _movingPlace, _proxies.Length);
         }
         c.Slot = slot;
@@ -353,12 +360,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
         var m = c.Transform.LocalToWorld;
         c.GetParameters(out var pa, out var pb);
-        bool changed = force || m != p.LastMatrix || pa != p.ParamA || pb != p.ParamB;
+        bool changed = force || m != _matrices[c.Slot] || pa != p.ParamA || pb != p.ParamB;
         if (changed)
         {
-            c.BuildShape(out p.Shape);
-            _bounds[c.Slot] = p.Shape.Bounds;
-            p.LastMatrix = m;
+            c.BuildShape(out _shapes[c.Slot]);
+            _bounds[c.Slot] = _shapes[c.Slot].Bounds;
+            _matrices[c.Slot] = m;
             p.ParamA = pa;
             p.ParamB = pb;
         }
@@ -385,11 +392,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         // listen on still colliders only: a moving one is read every step anyway
         if (nowStatic) c.Transform.Listener = this;
         else if (wasStatic && ReferenceEquals(c.Transform.Listener, this)) c.Transform.Listener = null;
-        p.Large = _static.CellSpan(p.Shape.Bounds) > LargeCellLimit;
+        p.Large = _static.CellSpan(_bounds[c.Slot]) > LargeCellLimit;
     }
 
     void RebuildStaticGrid()
     {
+        _staticBuild++;
         _static.Clear();
         _staticTriggers.Clear();
         _staticLayers = 0;
@@ -401,9 +409,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             if (p.Large) { _large.Add(s); continue; }
             if (!p.InStatic) continue;
             int bit = 1 << (p.Layer & 31);
-            _static.Insert(s, p.Shape.Bounds, bit);
+            _static.Insert(s, _bounds[s], bit);
             _staticLayers |= bit;
-            if (p.IsTrigger) _staticTriggers.Insert(s, p.Shape.Bounds, bit);
+            if (p.IsTrigger) _staticTriggers.Insert(s, _bounds[s], bit);
         }
         _staticDirty = false;
     }
@@ -435,7 +443,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.InStatic || p.Large || !p.IsTrigger) continue;
-            _movingTriggers.Insert(s, p.Shape.Bounds, 1 << (p.Layer & 31));
+            _movingTriggers.Insert(s, _bounds[s], 1 << (p.Layer & 31));
         }
     }
 
@@ -456,7 +464,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             int s = _movingSolidSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.InStatic || p.Large || p.IsTrigger) continue;
-            var cells = _moving.Cells(p.Shape.Bounds);
+            var cells = _moving.Cells(_bounds[s]);
             _moving.Insert(s, cells, 1 << (p.Layer & 31));
             _movingPlace[s] = new MovingPlace { Build = _movingBuild, Cells = cells };
         }
@@ -499,8 +507,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             {
                 ref var p = ref _proxies[s];
                 if (p.IsTrigger) continue;
-                var local = Vector3.Transform(p.Shape.Center - pos, inv);
-                var ext = new Vector3(p.Shape.Extent(ex), p.Shape.Extent(ey), p.Shape.Extent(ez));
+                ref var shape = ref _shapes[s];
+                var local = Vector3.Transform(shape.Center - pos, inv);
+                var ext = new Vector3(shape.Extent(ex), shape.Extent(ey), shape.Extent(ez));
                 min = Vector3.Min(min, local - ext);
                 max = Vector3.Max(max, local + ext);
                 any = true;
@@ -568,9 +577,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.Collider is null || p.Body is null || p.Body.Index < 0 || !_movedThisStep[p.Body.Index]) continue;
-            p.Collider.BuildShape(out p.Shape);
-            _bounds[s] = p.Shape.Bounds;
-            p.LastMatrix = p.Collider.Transform.LocalToWorld;
+            p.Collider.BuildShape(out _shapes[s]);
+            _bounds[s] = _shapes[s].Bounds;
+            _matrices[s] = p.Collider.Transform.LocalToWorld;
         }
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             {
                 ref var pa = ref _proxies[s];
                 if (pa.IsTrigger) continue;
-                Gather(pa.Shape.Bounds.Expanded(margin), _static, _layerMasks[pa.Layer & 31], movingTriggers: false);
+                Gather(_bounds[s].Expanded(margin), _static, _layerMasks[pa.Layer & 31], movingTriggers: false);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     int o = _candidates[k];
@@ -91,8 +91,8 @@ public sealed partial class PhysicsWorld
     {
         ref var pa = ref _proxies[slotA];
         ref var pb = ref _proxies[slotB];
-        ref readonly var x = ref pa.Shape;
-        ref readonly var y = ref pb.Shape;
+        ref readonly var x = ref _shapes[slotA];
+        ref readonly var y = ref _shapes[slotB];
         if (!x.Bounds.Expanded(margin).Overlaps(y.Bounds)) return;
         float friction = (pa.Collider!.Friction + pb.Collider!.Friction) * 0.5f;
         float bounce = MathF.Max(pa.Collider.Bounciness, pb.Collider.Bounciness);

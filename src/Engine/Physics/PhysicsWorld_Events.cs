@@ -53,10 +53,45 @@ public sealed partial class PhysicsWorld
         _proxies[p.SlotA].Collider is not null && _proxies[p.SlotA].Serial == p.SerialA &&
         _proxies[p.SlotB].Collider is not null && _proxies[p.SlotB].Serial == p.SerialB;
 
+    // Overlapping pairs of triggers in the still grid, found when that grid is built: neither side moves or changes
+    // until it is built again. Layers are tested at each step (they may be set to ignore each other at any time).
+    readonly List<Pair> _stillTriggerPairs = new();
+    int _stillPairsBuild = -1;
+
+    void FindStillTriggerPairs()
+    {
+        _stillPairsBuild = _staticBuild;
+        _stillTriggerPairs.Clear();
+        for (int i = 0; i < _triggerSlots.Count; i++)
+        {
+            int s = _triggerSlots[i];
+            ref var t = ref _proxies[s];
+            if (t.Collider is null || !t.IsTrigger || !t.InStatic) continue;
+            _candidates.Clear();
+            if (++_stampValue == int.MaxValue) { Array.Clear(_stamp); _stampValue = 1; }
+            GatherFrom(_staticTriggers, _bounds[s], ~0);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                int o = _candidates[k];
+                if (o == s) continue;
+                ref var q = ref _proxies[o];
+                if (q.Serial < t.Serial) continue; // the other trigger lists this pair
+                if (!Geometry.Overlaps(_shapes[s], _shapes[o])) continue;
+                _stillTriggerPairs.Add(MakePair(s, t.Serial, o, q.Serial, default, default));
+            }
+        }
+    }
+
     void UpdateTriggers()
     {
         _newTriggerPairs.Clear();
         RebuildSlotLists();
+        if (_stillPairsBuild != _staticBuild) FindStillTriggerPairs();
+        for (int i = 0; i < _stillTriggerPairs.Count; i++)
+        {
+            var pair = _stillTriggerPairs[i];
+            if (StillHeld(pair) && LayersMeet(_proxies[pair.SlotA].Layer, _proxies[pair.SlotB].Layer)) _newTriggerPairs.Add(pair);
+        }
         for (int i = 0; i < _triggerSlots.Count; i++)
         {
             int s = _triggerSlots[i];
@@ -64,9 +99,11 @@ public sealed partial class PhysicsWorld
             if (t.Collider is null || !t.IsTrigger) continue;
             bool tMoves = t.HasMover;
             // A trigger that nothing moves meets colliders that something moves, and other triggers (cables
-            // laid across a panel touch each other with no body under either).
+            // laid across a panel touch each other with no body under either). Those in the still grid it meets
+            // were listed above.
             bool meetsStill = (_layerMasks[t.Layer & 31] & _staticLayers) != 0;
-            Gather(t.Shape.Bounds, !meetsStill ? null : tMoves ? _static : _staticTriggers, _layerMasks[t.Layer & 31]);
+            var still = !meetsStill || (!tMoves && t.InStatic) ? null : tMoves ? _static : _staticTriggers;
+            Gather(_bounds[s], still, _layerMasks[t.Layer & 31]);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 int o = _candidates[k];
@@ -75,7 +112,7 @@ public sealed partial class PhysicsWorld
                 if (!tMoves && !q.HasMover && !q.IsTrigger) continue;
                 if (q.IsTrigger && q.Serial < t.Serial) continue; // the other trigger lists this pair
                 if (t.Body is not null && ReferenceEquals(t.Body, q.Body)) continue;
-                if (!Geometry.Overlaps(t.Shape, q.Shape)) continue;
+                if (!Geometry.Overlaps(_shapes[s], _shapes[o])) continue;
                 _newTriggerPairs.Add(MakePair(s, t.Serial, o, q.Serial, default, default));
             }
         }

@@ -48,14 +48,14 @@ public sealed partial class PhysicsWorld
                 if (!p.InStatic && (grid == _movingTriggers) != p.IsTrigger) continue;
                 if ((layerMask & (1 << (p.Layer & 31))) == 0) continue;
                 _stamp[s] = _stampValue;
-                if (p.Shape.Bounds.Overlaps(box)) _candidates.Add(s);
+                if (_bounds[s].Overlaps(box)) _candidates.Add(s);
             }
             return;
         }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    for (int e = grid.First(SpatialHash.Key(x, y, z), layerMask); e >= 0; e = grid.Next(e))
+                    for (int e = grid.First(SpatialHash.Key(x, y, z)); e >= 0; e = grid.Next(e))
                     {
                         if ((grid.LayerBit(e) & layerMask) == 0) continue;
                         int s = grid.Item(e);
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
             int s = _candidates[i];
             ref var p = ref _proxies[s];
             if (!Accepts(ref p, layerMask, includeTriggers)) continue;
-            if (Geometry.Raycast(p.Shape, o, d, maxDistance, out float dist, out var n))
+            if (Geometry.Raycast(_shapes[s], o, d, maxDistance, out float dist, out var n))
                 into.Add(new RaycastHit { Collider = p.Collider!, Distance = dist, Normal = n, Point = o + d * dist });
         }
         into.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Serial.CompareTo(b.Collider.Serial));
@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
             ref var p = ref _proxies[s];
             if (!Accepts(ref p, layerMask, includeTriggers)) continue;
             if (ignoreBody is not null && ReferenceEquals(p.Body, ignoreBody)) continue;
-            if (!Geometry.Raycast(p.Shape, o, d, maxDistance, out float dist, out var n)) continue;
+            if (!Geometry.Raycast(_shapes[s], o, d, maxDistance, out float dist, out var n)) continue;
             if (dist < best || (dist == best && p.Serial < bestSerial))
             {
                 best = dist;
@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld
         {
             ref var p = ref _proxies[s];
             if (p.Collider is null) continue;
-            all = any ? Aabb.Union(all, p.Shape.Bounds) : p.Shape.Bounds;
+            all = any ? Aabb.Union(all, _bounds[s]) : _bounds[s];
             any = true;
         }
         if (!any) return 0f;
@@ -224,8 +224,8 @@ public sealed partial class PhysicsWorld
         Gather(probe.Bounds, includeStatic: true);
         for (int i = 0; i < _candidates.Count; i++)
         {
-            ref var p = ref _proxies[_candidates[i]];
-            if (Accepts(ref p, layerMask, false) && Geometry.Overlaps(probe, p.Shape)) return true;
+            int s = _candidates[i];
+            if (Accepts(ref _proxies[s], layerMask, false) && Geometry.Overlaps(probe, _shapes[s])) return true;
         }
         return false;
     }
@@ -241,7 +241,7 @@ public sealed partial class PhysicsWorld
             int s = _candidates[i];
             ref var p = ref _proxies[s];
             if (!Accepts(ref p, layerMask, includeTriggers)) continue;
-            if (Geometry.Overlaps(probe, p.Shape)) _sortScratch.Add(((long)p.Serial << 32) | (uint)s);
+            if (Geometry.Overlaps(probe, _shapes[s])) _sortScratch.Add(((long)p.Serial << 32) | (uint)s);
         }
         _sortScratch.Sort();
         for (int i = 0; i < _sortScratch.Count; i++) into.Add(_proxies[(int)(_sortScratch[i] & 0xFFFFFFFF)].Collider!);
@@ -272,7 +272,7 @@ public sealed partial class PhysicsWorld
             int s = _candidates[i];
             ref var p = ref _proxies[s];
             if (!Accepts(ref p, layerMask, false)) continue;
-            if (SweepSphere(origin, radius, d, reach, p.Shape, out float t, out var n, out var point) && t < best)
+            if (SweepSphere(origin, radius, d, reach, _shapes[s], out float t, out var n, out var point) && t < best)
             {
                 best = t;
                 hit = new RaycastHit { Collider = p.Collider!, Distance = t, Normal = n, Point = point };
@@ -327,15 +327,15 @@ public sealed partial class PhysicsWorld
         int slot = c.Slot;
         if (slot < 0) return;
         ref var p = ref _proxies[slot];
-        c.BuildShape(out p.Shape);
-        _bounds[slot] = p.Shape.Bounds;
-        p.LastMatrix = c.Transform.LocalToWorld;
+        c.BuildShape(out _shapes[slot]);
+        _bounds[slot] = _shapes[slot].Bounds;
+        _matrices[slot] = c.Transform.LocalToWorld;
         // triggers wait for the step, as do colliders the moving grid was not built with
         if (p.InStatic || p.Large || p.IsTrigger || _movingDirty) return;
         ref var placed = ref _movingPlace[slot];
         if (placed.Build != _movingBuild) { _movingDirty = true; return; }
         // a character moves a few centimetres a frame: mostly it stays in the same cells and the grid is untouched
-        var cells = _moving.Cells(p.Shape.Bounds);
+        var cells = _moving.Cells(_bounds[slot]);
         if (cells.SameAs(placed.Cells)) return;
         _moving.Move(slot, placed.Cells, cells, 1 << (p.Layer & 31));
         placed.Cells = cells;

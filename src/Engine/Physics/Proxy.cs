@@ -2,13 +2,12 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>The physics world's record of one registered collider.</summary>
+/// <summary>The physics world's record of one registered collider (its shape and the transform it was built from are
+/// kept apart, in arrays of their own).</summary>
 internal struct Proxy
 {
     public Collider? Collider;
     public int Serial;
-    public WorldShape Shape;
-    public Matrix4x4 LastMatrix;
     public Vector3 ParamA, ParamB;
     public Rigidbody? Body;
     public bool HasMover;

@@ -6,8 +6,8 @@ namespace Engine.Physics;
 /// grid allocates nothing.
 /// Cell indexes are clamped to ±<see cref="CellLimit"/>: anything farther out (or NaN) shares the edge cells,
 /// which costs lookups but can neither overflow an index nor loop without end.
-/// Each entry carries its slot's layer bit, and the grid and each cell the union of theirs, so a query for layers that
-/// cannot meet anything here skips the grid, the cell or the entry without reading the slot.
+/// Each entry carries its slot's layer bit, and the grid the union of them all, so a query for layers that cannot meet
+/// anything here skips the grid or the entry without reading the slot.
 /// Within a cell, entries run from the highest slot to the lowest however they were added: queries see the same
 /// order after a slot is moved on its own (<see cref="Move"/>) as after a full rebuild.
 /// </summary>
@@ -22,7 +22,6 @@ internal sealed class SpatialHash
         public long Key;
         public int Head;
         public int Generation;
-        public int Layers;
     }
 
     /// <summary>The cells a box covers, inclusive on each axis.</summary>
@@ -151,7 +150,6 @@ internal sealed class SpatialHash
             fresh.Key = key;
             fresh.Generation = _generation;
             fresh.Head = -1;
-            fresh.Layers = 0;
             int bit = OccupiedBit(key);
             ref ulong word = ref _occupied[bit >> 6];
             if (word == 0) _touchedWords[_touchedCount++] = bit >> 6;
@@ -159,7 +157,6 @@ internal sealed class SpatialHash
             _used++;
         }
         ref var cell = ref _cells[i];
-        cell.Layers |= layerBit;
         if (!sorted || cell.Head < 0 || _item[cell.Head] < slot)
         {
             _next[_count] = cell.Head;
@@ -221,15 +218,6 @@ internal sealed class SpatialHash
         if ((_occupied[bit >> 6] & (1UL << bit)) == 0) return -1;
         int i = Find(key);
         return i >= 0 ? _cells[i].Head : -1;
-    }
-
-    /// <summary>The first entry of a cell whose layer union meets the mask, or -1.</summary>
-    public int First(long key, int layerMask)
-    {
-        int bit = OccupiedBit(key);
-        if ((_occupied[bit >> 6] & (1UL << bit)) == 0) return -1;
-        int i = Find(key);
-        return i >= 0 && (_cells[i].Layers & layerMask) != 0 ? _cells[i].Head : -1;
     }
 
     public int Next(int entry) => _next[entry];

@@ -115,6 +115,33 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Still_zones_follow_their_layers_sizes_and_places()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("A", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var b = f.Box("B", new Vector3(1.5f, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var rec = a.AddComponent<Recorder>();
+        var box = b.GetComponent<BoxCollider>()!;
+        var changes = new Action[]
+        {
+            () => b.Layer = 9, // layers that still meet: the pair goes on
+            () => f.Physics.IgnoreLayerCollision(Layers.Default, 9),
+            () => f.Physics.IgnoreLayerCollision(Layers.Default, 9, ignore: false),
+            () => box.Size = new Vector3(0.5f),
+            () => box.Size = new Vector3(2),
+            () => b.Transform.Position = new Vector3(5, 0, 0),
+            () => b.Transform.Position = new Vector3(1.5f, 0, 0),
+        };
+        f.Run(3);
+        foreach (var change in changes)
+        {
+            change();
+            f.Run(3);
+        }
+        Assert.Equal(["enter B", "exit B", "enter B", "exit B", "enter B", "exit B", "enter B"], rec.Calls.Where(c => !c.StartsWith("stay", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_character_mover_sets_off_static_zones()
     {
         var f = new PhysicsFixture();
