@@ -107,6 +107,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             _moving.Reset(value);
             _movingTriggers.Reset(value);
             _staticDirty = true;
+            _movingDirty = true;
         }
     }
 
@@ -381,7 +382,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force && solid) StaticVersion++; }
         if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
         if (nowStatic && c.IsTrigger != p.IsTrigger) { _staticDirty = true; if (!force) StaticVersion++; } // into or out of the still-trigger grid
-        if (nowStatic && obj.Layer != p.Layer) _staticDirty = true; // the still grids keep each slot's layer
+        // the grids keep each slot's layer
+        if (obj.Layer != p.Layer) { if (nowStatic) _staticDirty = true; else _movingDirty = true; }
         p.InStatic = nowStatic;
         p.Seen = !force;
         p.Body = body;
@@ -436,7 +438,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     /// <summary>Both moving grids, as the step reads the colliders.</summary>
     void RebuildMovingGrid()
     {
-        RebuildMovingBodies();
+        UpdateMovingBodies();
         _movingTriggers.Clear();
         for (int i = 0; i < _movingSlots.Count; i++)
         {
@@ -447,8 +449,37 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
     }
 
-    /// <summary>The moving grid of everything but triggers, from scratch: at the step, and after colliders joined.
-    /// A character's move between steps moves its own entries (<see cref="RefreshCollider"/>).</summary>
+    /// <summary>The moving grid after the step moved its bodies or read its colliders: only a slot whose cells changed
+    /// moves in the grid (most stay in theirs from one step to the next). It is built afresh when colliders came or
+    /// went, a layer changed, or moved-out entries pile up.</summary>
+    void UpdateMovingBodies()
+    {
+        if (_movingDirty || _slotListsDirty || _moving.Stale > _moving.Count / 2 + 256)
+        {
+            RebuildMovingBodies();
+            return;
+        }
+        for (int i = 0; i < _movingSolidSlots.Count; i++)
+        {
+            int s = _movingSolidSlots[i];
+            ref var p = ref _proxies[s];
+            ref var placed = ref _movingPlace[s];
+            bool isPlaced = placed.Build == _movingBuild;
+            if (p.Collider is null || p.InStatic || p.Large || p.IsTrigger)
+            {
+                if (isPlaced) _moving.Move(s, placed.Cells, SpatialHash.CellBox.None, 0);
+                placed.Build = 0;
+                continue;
+            }
+            var cells = _moving.Cells(_bounds[s]);
+            if (isPlaced && cells.SameAs(placed.Cells)) continue;
+            _moving.Move(s, isPlaced ? placed.Cells : SpatialHash.CellBox.None, cells, 1 << (p.Layer & 31));
+            placed = new MovingPlace { Build = _movingBuild, Cells = cells };
+        }
+    }
+
+    /// <summary>The moving grid of everything but triggers, from scratch. Between steps a character's move moves its
+    /// own entries (<see cref="RefreshCollider"/>).</summary>
     void RebuildMovingBodies()
     {
         _movingDirty = false;

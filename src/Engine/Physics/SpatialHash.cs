@@ -29,6 +29,9 @@ internal sealed class SpatialHash
     {
         public int X0, Y0, Z0, X1, Y1, Z1;
 
+        /// <summary>No cells at all.</summary>
+        public static readonly CellBox None = new() { X0 = 0, X1 = -1 };
+
         public readonly bool SameAs(in CellBox o) =>
             X0 == o.X0 && Y0 == o.Y0 && Z0 == o.Z0 && X1 == o.X1 && Y1 == o.Y1 && Z1 == o.Z1;
     }
@@ -51,12 +54,16 @@ internal sealed class SpatialHash
     int[] _item = new int[4096];
     int[] _bits = new int[4096];
     int _count;
+    int _live; // entries still linked into a cell
 
     public SpatialHash(float cellSize) => CellSize = cellSize;
 
     public float CellSize { get; private set; }
     public float InvCell => 1f / CellSize;
     public int Count => _count;
+
+    /// <summary>Entries moved out of their cells, kept until the next clear.</summary>
+    public int Stale => _count - _live;
 
     /// <summary>The layer bits of everything added since the last clear (moved-out entries may still count).</summary>
     public int Layers { get; private set; }
@@ -72,6 +79,7 @@ internal sealed class SpatialHash
         for (int i = 0; i < _touchedCount; i++) _occupied[_touchedWords[i]] = 0;
         _touchedCount = 0;
         _count = 0;
+        _live = 0;
         Layers = 0;
         _used = 0;
         if (++_generation == int.MaxValue)
@@ -171,15 +179,16 @@ internal sealed class SpatialHash
             _next[e] = _count;
         }
         _count++;
+        _live++;
     }
 
     void Remove(long key, int slot)
     {
         if (Find(key) is not (>= 0 and var i)) return;
         ref var cell = ref _cells[i];
-        if (cell.Head >= 0 && _item[cell.Head] == slot) { cell.Head = _next[cell.Head]; return; }
+        if (cell.Head >= 0 && _item[cell.Head] == slot) { cell.Head = _next[cell.Head]; _live--; return; }
         for (int e = cell.Head; e >= 0 && _next[e] >= 0; e = _next[e])
-            if (_item[_next[e]] == slot) { _next[e] = _next[_next[e]]; return; }
+            if (_item[_next[e]] == slot) { _next[e] = _next[_next[e]]; _live--; return; }
     }
 
     static int OccupiedBit(long key) => (int)((ulong)key * 0xD6E8FEB86659FD93UL >> (64 - 18));

@@ -27,6 +27,7 @@ public class MovingGridTests
             physics.OverlapSolid(WorldShape.Capsule(at, at + new Vector3(0, 1.5f, 0), 3f), m, Layers.AllMask, near);
             seen.Append(m.Name).Append(':').AppendJoin(",", near.Select(c => c.Name)).Append(' ');
         }
+        foreach (var b in physics.Bodies) seen.Append(b.Name).Append(b.Position.ToString("R", null)).Append(' ');
         return seen.ToString();
     }
 
@@ -38,6 +39,12 @@ public class MovingGridTests
         for (int i = 0; i < 6; i++) f.Box("Wall" + i, new Vector3(i * 5 - 12, 1.5f, 3), new Vector3(1, 3, 1));
         var crate = f.Box("Crate", new Vector3(0, 0.5f, -4), new Vector3(1, 1, 1));
         PhysicsFixture.Body(crate, kinematic: true);
+        for (int i = 0; i < 4; i++)
+        {
+            // balls rolling through the yard at each step, across the cells and into the characters
+            var ball = f.Sphere("Ball" + i, new Vector3(i * 3 - 4.5f, 0.5f, 7), 0.5f);
+            PhysicsFixture.Body(ball).Velocity = new Vector3(i % 2 == 0 ? 2 : -2, 0, -3);
+        }
         var movers = new List<CharacterMover>();
         for (int i = 0; i < 16; i++) movers.Add(Character(f, "C" + i, new Vector3(i % 4 * 3 - 6, 0, i / 4 * 3 - 6), i % 3 == 0 ? Guards : Layers.Default));
         f.Physics.Step();
@@ -45,9 +52,10 @@ public class MovingGridTests
     }
 
     [Fact]
-    public void Characters_moved_between_steps_are_found_as_a_full_rebuild_finds_them()
+    public void Characters_and_bodies_moved_are_found_as_a_full_rebuild_finds_them()
     {
-        // the same yard twice: one keeps its moving grid up to date move by move, the other is rebuilt after each
+        // the same yard twice: one keeps its moving grid up to date move by move and step by step, the other is
+        // rebuilt after each
         var moved = Yard();
         var rebuilt = Yard();
         var rng = new Random(7);
@@ -79,11 +87,13 @@ public class MovingGridTests
                 else
                 {
                     m.Move(stride);
-                    if (op == 3) f.Physics.Step(); // and starts the grid afresh
+                    if (op is >= 3 and < 8) f.Physics.Step();
                 }
             }
             if (op == 1) made++;
-            rebuilt.f.Physics.SyncTransforms();
+            var physics = rebuilt.f.Physics;
+            physics.CellSize = physics.CellSize; // every grid is built afresh
+            physics.SyncTransforms();
             string incremental = Seen(moved.f.Physics, moved.movers), full = Seen(rebuilt.f.Physics, rebuilt.movers);
             Assert.True(full == incremental, $"round {round}: moved {incremental}; rebuilt {full}");
         }
