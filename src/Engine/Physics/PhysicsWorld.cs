@@ -473,6 +473,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             }
             var cells = _moving.Cells(_bounds[s]);
             if (isPlaced && cells.SameAs(placed.Cells)) continue;
+            if (!_moving.Fits(cells))
+            {
+                RebuildMovingBodies();
+                return;
+            }
             _moving.Move(s, isPlaced ? placed.Cells : SpatialHash.CellBox.None, cells, 1 << (p.Layer & 31));
             placed = new MovingPlace { Build = _movingBuild, Cells = cells };
         }

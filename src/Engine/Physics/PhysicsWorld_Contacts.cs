@@ -279,16 +279,33 @@ public sealed partial class PhysicsWorld
 
     void SolveOne(ref Contact c, float target)
     {
-        var vr = RelativeVelocity(ref c);
+        // both bodies' velocities held in locals for the contact's three impulses, then stored once
+        ref var sa = ref _state[c.A];
+        bool hasB = c.B >= 0;
+        ref var sb = ref hasB ? ref _state[c.B] : ref sa;
+        Vector3 va = sa.V, wa = sa.W;
+        Vector3 vb = hasB ? sb.V : c.VelB, wb = hasB ? sb.W : c.AngB;
+
+        var vr = va + Vector3.Cross(wa, c.RA) - (vb + Vector3.Cross(wb, c.RB));
         float vn = Vector3.Dot(vr, c.N);
         float dl = c.MassN * (target - vn);
         float old = c.LambdaN;
         c.LambdaN = MathF.Max(old + dl, 0f);
         dl = c.LambdaN - old;
-        if (dl != 0f) Apply(ref c, c.N * dl, c.TurnAN * dl, c.TurnBN * dl);
+        if (dl != 0f)
+        {
+            var p = c.N * dl;
+            va += p * c.InvMassA;
+            wa += c.TurnAN * dl;
+            if (hasB)
+            {
+                vb -= p * c.InvMassB;
+                wb -= c.TurnBN * dl;
+            }
+        }
 
         float limit = c.Friction * c.LambdaN;
-        vr = RelativeVelocity(ref c);
+        vr = va + Vector3.Cross(wa, c.RA) - (vb + Vector3.Cross(wb, c.RB));
         float d1 = -c.MassT1 * Vector3.Dot(vr, c.T1);
         old = c.LambdaT1;
         c.LambdaT1 = Math.Clamp(old + d1, -limit, limit);
@@ -297,20 +314,23 @@ public sealed partial class PhysicsWorld
         old = c.LambdaT2;
         c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
         d2 = c.LambdaT2 - old;
-        if (d1 != 0f || d2 != 0f) Apply(ref c, c.T1 * d1 + c.T2 * d2, c.TurnAT1 * d1 + c.TurnAT2 * d2, c.TurnBT1 * d1 + c.TurnBT2 * d2);
-    }
-
-    /// <summary>An impulse <paramref name="p"/> on A (and its opposite on B), with the turns it gives each.</summary>
-    void Apply(ref Contact c, Vector3 p, Vector3 turnA, Vector3 turnB)
-    {
-        ref var sa = ref _state[c.A];
-        sa.V += p * c.InvMassA;
-        sa.W += turnA;
-        if (c.B >= 0)
+        if (d1 != 0f || d2 != 0f)
         {
-            ref var sb = ref _state[c.B];
-            sb.V -= p * c.InvMassB;
-            sb.W -= turnB;
+            var p = c.T1 * d1 + c.T2 * d2;
+            va += p * c.InvMassA;
+            wa += c.TurnAT1 * d1 + c.TurnAT2 * d2;
+            if (hasB)
+            {
+                vb -= p * c.InvMassB;
+                wb -= c.TurnBT1 * d1 + c.TurnBT2 * d2;
+            }
+        }
+        sa.V = va;
+        sa.W = wa;
+        if (hasB)
+        {
+            sb.V = vb;
+            sb.W = wb;
         }
     }
 

@@ -55,10 +55,12 @@ public sealed partial class PhysicsWorld
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    for (int e = grid.First(SpatialHash.Key(x, y, z)); e >= 0; e = grid.Next(e))
+                    for (int e = grid.First(SpatialHash.Key(x, y, z)); e >= 0;)
                     {
-                        if ((grid.LayerBit(e) & layerMask) == 0) continue;
-                        int s = grid.Item(e);
+                        ref readonly var entry = ref grid.EntryAt(e);
+                        e = entry.Next;
+                        if ((entry.Bits & layerMask) == 0) continue;
+                        int s = entry.Item;
                         if (_stamp[s] == _stampValue) continue;
                         _stamp[s] = _stampValue;
                         if (_bounds[s].Overlaps(box)) _candidates.Add(s);
@@ -337,6 +339,7 @@ public sealed partial class PhysicsWorld
         // a character moves a few centimetres a frame: mostly it stays in the same cells and the grid is untouched
         var cells = _moving.Cells(_bounds[slot]);
         if (cells.SameAs(placed.Cells)) return;
+        if (!_moving.Fits(cells)) { _movingDirty = true; return; }
         _moving.Move(slot, placed.Cells, cells, 1 << (p.Layer & 31));
         placed.Cells = cells;
     }

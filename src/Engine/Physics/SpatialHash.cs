@@ -50,9 +50,15 @@ internal sealed class SpatialHash
     int _mask = 1023;
     int _shift = 64 - 10;
 
-    int[] _next = new int[4096];
-    int[] _item = new int[4096];
-    int[] _bits = new int[4096];
+    /// <summary>One slot in one cell: the next entry of the cell, the slot and its layer bit, side by side.</summary>
+    public struct Entry
+    {
+        public int Next;
+        public int Item;
+        public int Bits;
+    }
+
+    Entry[] _entries = new Entry[4096];
     int _count;
     int _live; // entries still linked into a cell
 
@@ -64,6 +70,14 @@ internal sealed class SpatialHash
 
     /// <summary>Entries moved out of their cells, kept until the next clear.</summary>
     public int Stale => _count - _live;
+
+    /// <summary>Whether a move into these cells fits the tables as they are: a grid kept up move by move is built
+    /// afresh instead of growing them, so steady play allocates nothing.</summary>
+    public bool Fits(in CellBox c)
+    {
+        long n = (long)(c.X1 - c.X0 + 1) * (c.Y1 - c.Y0 + 1) * (c.Z1 - c.Z0 + 1);
+        return _count + n <= _entries.Length && (_used + n + 1) * 2 <= _cells.Length;
+    }
 
     /// <summary>The layer bits of everything added since the last clear (moved-out entries may still count).</summary>
     public int Layers { get; private set; }
@@ -141,16 +155,12 @@ internal sealed class SpatialHash
 
     void Add(long key, int slot, int layerBit, bool sorted)
     {
-        if (_count == _next.Length)
-        {
-            Array.Resize(ref _next, _count * 2);
-            Array.Resize(ref _item, _count * 2);
-            Array.Resize(ref _bits, _count * 2);
-        }
+        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
         if ((_used + 1) * 2 > _cells.Length) Grow();
         int i = Find(key);
-        _item[_count] = slot;
-        _bits[_count] = layerBit;
+        ref var entry = ref _entries[_count];
+        entry.Item = slot;
+        entry.Bits = layerBit;
         if (i < 0)
         {
             i = ~i;
@@ -165,18 +175,18 @@ internal sealed class SpatialHash
             _used++;
         }
         ref var cell = ref _cells[i];
-        if (!sorted || cell.Head < 0 || _item[cell.Head] < slot)
+        if (!sorted || cell.Head < 0 || _entries[cell.Head].Item < slot)
         {
-            _next[_count] = cell.Head;
+            entry.Next = cell.Head;
             cell.Head = _count;
         }
         else
         {
             // after the last entry of a higher slot
             int e = cell.Head;
-            while (_next[e] >= 0 && _item[_next[e]] > slot) e = _next[e];
-            _next[_count] = _next[e];
-            _next[e] = _count;
+            while (_entries[e].Next >= 0 && _entries[_entries[e].Next].Item > slot) e = _entries[e].Next;
+            entry.Next = _entries[e].Next;
+            _entries[e].Next = _count;
         }
         _count++;
         _live++;
@@ -186,9 +196,12 @@ internal sealed class SpatialHash
     {
         if (Find(key) is not (>= 0 and var i)) return;
         ref var cell = ref _cells[i];
-        if (cell.Head >= 0 && _item[cell.Head] == slot) { cell.Head = _next[cell.Head]; _live--; return; }
-        for (int e = cell.Head; e >= 0 && _next[e] >= 0; e = _next[e])
-            if (_item[_next[e]] == slot) { _next[e] = _next[_next[e]]; _live--; return; }
+        if (cell.Head >= 0 && _entries[cell.Head].Item == slot) { cell.Head = _entries[cell.Head].Next; _live--; return; }
+        for (int e = cell.Head; e >= 0 && _entries[e].Next >= 0; e = _entries[e].Next)
+        {
+            int next = _entries[e].Next;
+            if (_entries[next].Item == slot) { _entries[e].Next = _entries[next].Next; _live--; return; }
+        }
     }
 
     static int OccupiedBit(long key) => (int)((ulong)key * 0xD6E8FEB86659FD93UL >> (64 - 18));
@@ -229,7 +242,7 @@ internal sealed class SpatialHash
         return i >= 0 ? _cells[i].Head : -1;
     }
 
-    public int Next(int entry) => _next[entry];
-    public int Item(int entry) => _item[entry];
-    public int LayerBit(int entry) => _bits[entry];
+    public int Next(int entry) => _entries[entry].Next;
+    public int Item(int entry) => _entries[entry].Item;
+    public ref readonly Entry EntryAt(int entry) => ref _entries[entry];
 }
