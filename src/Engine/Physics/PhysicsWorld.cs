@@ -519,7 +519,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             p.NextInBody = -1;
+            p.BodyIndex = -1;
             if (p.Collider is null || p.Body is null || p.Body.Index < 0) continue;
+            p.BodyIndex = p.Body.Index;
             p.NextInBody = _bodyFirstSlot[p.Body.Index];
             _bodyFirstSlot[p.Body.Index] = s;
         }
@@ -612,6 +614,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         {
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
+            if (p.BodyIndex < 0 || !_movedThisStep[p.BodyIndex]) continue; // most bodies lie still
             if (p.Collider is null || p.Body is null || p.Body.Index < 0 || !_movedThisStep[p.Body.Index]) continue;
             p.Collider.BuildShape(out _shapes[s]);
             _bounds[s] = _shapes[s].Bounds;

@@ -20,4 +20,6 @@ internal struct Proxy
     public bool Moved;
     public int Layer;
     public int NextInBody;
+    /// <summary>The body's index as of this step's start, or -1: read without touching the body.</summary>
+    public int BodyIndex;
 }
