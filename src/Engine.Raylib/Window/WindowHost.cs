@@ -51,7 +51,9 @@ public static unsafe class WindowHost
         }
 
         ConfigFlags flags = 0;
-        if (options.Multisampling >= 3) flags |= ConfigFlags.Msaa4xHint;
+        // 4x comes with the window, unless it depends on the renderer, which is known only once the window is open.
+        bool windowSamples = options.Multisampling >= 3 && options.MultisamplingOnSoftwareRenderer;
+        if (windowSamples) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -84,7 +86,13 @@ public static unsafe class WindowHost
             world.App.Window = window;
             s_cap = cap;
             // The window is made with 4x or none; other counts draw through a framebuffer of their own.
-            if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
+            int samples = windowSamples ? 0 : options.Multisampling >= 3 ? 4 : options.Multisampling > 0 ? 2 : 0;
+            if (samples > 0 && !options.MultisamplingOnSoftwareRenderer && GlDirect.SoftwareRenderer() is { } software)
+            {
+                world.Log.Info($"The window is drawn by a software renderer ({software}): smooth edges are off for speed (\"Window.Multisampling\" in prefs.json turns them on)");
+                samples = 0;
+            }
+            if (samples > 0) ScreenTarget.Open(samples, world.Log);
 
             renderer = new RaylibRenderer(world.Log) { Shadows = options.Shadows };
             world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)
