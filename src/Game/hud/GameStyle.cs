@@ -23,6 +23,7 @@ public static class GameStyle
         ("Icon", "#cfd8ff"),
         ("Warning", "#ff9c8a"),
         ("Panel", "#141c2bf0"),
+        ("Card", "#141c2bf8"), // a dialog or page over the whole screen, nearly opaque so the menu behind stays quiet
         ("Dim", "#00000099"),
         ("BarBack", "#000000aa"),
         ("GaugeBack", "#000000b0"),
