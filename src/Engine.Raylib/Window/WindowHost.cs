@@ -81,7 +81,12 @@ public static unsafe class WindowHost
             Rl.SetTargetFPS(0);
             int cap = FramePacer.ResolveCap(options.TargetFps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
             if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
-            var window = new RaylibWindowControl { FrameCapChanged = fps => s_cap = FramePacer.ResolveCap(fps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor())) };
+            var window = new RaylibWindowControl
+            {
+                FrameCapChanged = fps => s_cap = FramePacer.ResolveCap(fps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor())),
+                // The renderer makes its shadow map again at the new size on the next frame.
+                ShadowsChanged = quality => { if (renderer is not null) renderer.Shadows = quality; },
+            };
             window.SetMode(options.FullScreen ? Engine.Core.WindowMode.Borderless : options.Mode);
             world.App.Window = window;
             s_cap = cap;
