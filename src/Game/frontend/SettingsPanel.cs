@@ -211,7 +211,8 @@ public sealed class SettingsPanel : Component
         int cap = World.Prefs.GetInt(FrameCapKey, 0);
         Set(Txt_FrameCap, cap switch { 0 => "Monitor", < 0 => "None", _ => cap.ToString(CultureInfo.InvariantCulture) + " fps" });
         int samples = World.Prefs.GetInt(MultisamplingKey, 4);
-        Set(Txt_Multisampling, samples == 0 ? "Off" : samples.ToString(CultureInfo.InvariantCulture) + "x");
+        // Never chosen: 4x on a graphics card, off on a software renderer (the window decides at start).
+        Set(Txt_Multisampling, !World.Prefs.HasKey(MultisamplingKey) ? "Auto" : samples == 0 ? "Off" : samples.ToString(CultureInfo.InvariantCulture) + "x");
         Set(Txt_Shadows, StoredShadows() switch { ShadowDetail.Off => "Off", ShadowDetail.Low => "Low", _ => "High" });
     }
 
