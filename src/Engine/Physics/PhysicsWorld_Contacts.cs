@@ -108,13 +108,13 @@ public sealed partial class PhysicsWorld
             for (int c = 0; c < 8 && _contactCount - before < 8; c++)
             {
                 var v = x.Corner(c);
-                if (Geometry.BoxSignedDistance(v, y, out _, out _) > margin) continue;
+                if (SurelyApart(v, y.Bounds, margin) || Geometry.BoxSignedDistance(v, y, out _, out _) > margin) continue;
                 Push(bodyA, otherIndex, slotA, slotB, v, n, Vector3.Dot(v, n) - planeY, friction, bounce);
             }
             for (int c = 0; c < 8 && _contactCount - before < 8; c++)
             {
                 var u = y.Corner(c);
-                if (Geometry.BoxSignedDistance(u, x, out _, out _) > margin) continue;
+                if (SurelyApart(u, x.Bounds, margin) || Geometry.BoxSignedDistance(u, x, out _, out _) > margin) continue;
                 Push(bodyA, otherIndex, slotA, slotB, u, n, planeX - Vector3.Dot(u, n), friction, bounce);
             }
             if (_contactCount == before) Push(bodyA, otherIndex, slotA, slotB, mid, n, sep, friction, bounce);
@@ -132,6 +132,18 @@ public sealed partial class PhysicsWorld
         }
         float s1 = Geometry.Separation(x, y, out var n1, out var p1);
         if (s1 <= margin) Push(bodyA, otherIndex, slotA, slotB, p1, n1, s1, friction, bounce);
+    }
+
+    /// <summary>A corner well outside the other box's bounds is farther than the margin from the box itself: most
+    /// corners of a crate on a floor, and every corner of the floor, need no distance worked out. The allowance
+    /// covers rounding, so the test never turns away a corner the distance would have taken.</summary>
+    static bool SurelyApart(Vector3 p, in Aabb bounds, float margin)
+    {
+        var a = Vector3.Max(Vector3.Abs(p), Vector3.Max(Vector3.Abs(bounds.Min), Vector3.Abs(bounds.Max)));
+        float allowance = margin + 0.01f + 1e-5f * MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+        return p.X < bounds.Min.X - allowance || p.X > bounds.Max.X + allowance
+            || p.Y < bounds.Min.Y - allowance || p.Y > bounds.Max.Y + allowance
+            || p.Z < bounds.Min.Z - allowance || p.Z > bounds.Max.Z + allowance;
     }
 
     /// <summary>A capsule lying on a box touches at both ends: one contact per end, plus the nearest point.</summary>
