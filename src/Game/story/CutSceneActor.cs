@@ -6,7 +6,8 @@ namespace RookPell.Story;
 
 /// <summary>
 /// Acts a cutscene character out from its animation controller: the controller's state names the figure's pose
-/// (a state "Walk" draws the walk; <see cref="Poses"/> lines "State Pose" rename), the controller's speed plays
+/// (a state "Walk" draws the walk, as does a state whose line says "clip Walk"; <see cref="Poses"/> lines "State Pose"
+/// rename), the controller's speed plays
 /// it (a stopped or switched-off controller freezes the pose), and walking or running states carry the
 /// character forward across the set.
 /// </summary>
@@ -21,7 +22,7 @@ public sealed class CutSceneActor : Component
     readonly Dictionary<string, FigurePose> _poses = new(StringComparer.Ordinal);
     Animator? _anim;
     Figure? _figure;
-    string? _lastState;
+    AnimatorState? _lastState;
     FigurePose _lastPose;
 
     protected override void OnCreated()
@@ -41,7 +42,7 @@ public sealed class CutSceneActor : Component
     protected override void OnFrame()
     {
         if (_anim.Alive() is not { } anim || _figure.Alive() is not { } figure) return;
-        var pose = PoseOf(anim.CurrentStateName);
+        var pose = PoseOf(anim.CurrentState);
         figure.Pose = pose;
         float speed = anim.IsActiveAndEnabled ? anim.Speed : 0f;
         figure.PoseSpeed = speed;
@@ -50,10 +51,11 @@ public sealed class CutSceneActor : Component
         if (metres > 0f) Transform.Position += Vector3.Transform(Vector3.UnitZ, Transform.Rotation) * metres * speed * Time.DeltaTime;
     }
 
-    FigurePose PoseOf(string state)
+    FigurePose PoseOf(AnimatorState? state)
     {
+        if (state is null) return FigurePose.Idle;
         if (ReferenceEquals(state, _lastState)) return _lastPose;
-        if (!_poses.TryGetValue(state, out var pose) && !(Enum.TryParse(state, out pose) && Enum.IsDefined(pose))) pose = FigurePose.Idle;
+        if (!_poses.TryGetValue(state.Name, out var pose) && !(Enum.TryParse(state.Clip, out pose) && Enum.IsDefined(pose))) pose = FigurePose.Idle;
         _lastState = state;
         return _lastPose = pose;
     }
