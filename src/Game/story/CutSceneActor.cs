@@ -37,6 +37,8 @@ public sealed class CutSceneActor : Component
             if (parts.Length == 2 && Enum.TryParse<FigurePose>(parts[1], out var pose) && Enum.IsDefined(pose)) _poses[parts[0]] = pose;
             else World.Log.Error($"{nameof(CutSceneActor)} on {Object.Path}: pose line {i + 1} \"{Poses[i]}\": expected \"State Pose\" with a pose of {string.Join(", ", Enum.GetNames<FigurePose>())}");
         }
+        // the actor draws the figure from here on (its pose lines rename states the figure alone would not know)
+        if (_anim is not null && _figure is not null) _figure.Pose = PoseOf(_anim.CurrentState);
     }
 
     protected override void OnFrame()
