@@ -59,20 +59,25 @@ public sealed class NavGridBaker
         return baker;
     }
 
-    /// <summary>The still solid colliders' overall box; false when there are none.</summary>
-    public static bool StillExtent(PhysicsWorld physics, List<Collider> scratch, out Aabb all)
+    /// <summary>The overall box of the still solid colliders that can shape a floor at <paramref name="floorY"/>
+    /// (standing in it or under it, within reach of its ground); false when there are none. A lock's close-up far
+    /// below the level does not stretch the grid.</summary>
+    public static bool StillExtent(PhysicsWorld physics, List<Collider> scratch, float floorY, float agentHeight, float stepHeight, out Aabb all)
     {
         physics.SyncTransforms();
         physics.AllColliders(scratch);
+        float low = floorY - stepHeight - 0.5f, high = floorY + MathF.Max(agentHeight, stepHeight + 0.01f);
         all = default;
         bool any = false;
         foreach (var c in scratch)
         {
             if (c.IsTrigger || !c.IsStatic) continue;
             c.BuildShape(out var s);
+            if (s.Bounds.Max.Y < low || s.Bounds.Min.Y > high) continue;
             all = any ? Aabb.Union(all, s.Bounds) : s.Bounds;
             any = true;
         }
+        scratch.Clear();
         return any;
     }
 
@@ -99,7 +104,11 @@ public sealed class NavGridBaker
         var g = Grid;
         float gx1 = g.Origin.X + g.Width * g.CellSize, gz1 = g.Origin.Z + g.Depth * g.CellSize;
         foreach (var b in _dirty)
-            if (b.Min.X < g.Origin.X || b.Min.Z < g.Origin.Z || b.Max.X > gx1 || b.Max.Z > gz1) return false;
+        {
+            if (b.Max.Y < _floorFrom - _floorReach || b.Min.Y > _top) continue; // above or below this floor
+            // beyond the grid only new ground matters: a prop set out there on nothing is no reason to grow it
+            if ((b.Min.X < g.Origin.X || b.Min.Z < g.Origin.Z || b.Max.X > gx1 || b.Max.Z > gz1) && WalkableNear(b)) return false;
+        }
         if (_dirty.Count > WholeGridAfter)
         {
             Fill(0, 0, g.Width - 1, g.Depth - 1);
@@ -110,9 +119,38 @@ public sealed class NavGridBaker
             var (x0, z0) = g.CellOf(new Vector3(b.Min.X - _half, 0f, b.Min.Z - _half));
             var (x1, z1) = g.CellOf(new Vector3(b.Max.X + _half, 0f, b.Max.Z + _half));
             // a cell either side: what decides a cell is its centre's neighbourhood, and the edges round
-            Fill(Math.Max(0, x0 - 1), Math.Max(0, z0 - 1), Math.Min(g.Width - 1, x1 + 1), Math.Min(g.Depth - 1, z1 + 1));
+            x0 = Math.Max(0, x0 - 1); z0 = Math.Max(0, z0 - 1);
+            x1 = Math.Min(g.Width - 1, x1 + 1); z1 = Math.Min(g.Depth - 1, z1 + 1);
+            if (x0 <= x1 && z0 <= z1) Fill(x0, z0, x1, z1); // else wholly beyond the grid
         }
         return true;
+    }
+
+    /// <summary>Whether any cell of the grid's lattice, carried on past its edge, would be walkable near the box.</summary>
+    bool WalkableNear(in Aabb b)
+    {
+        var g = Grid;
+        float cs = g.CellSize;
+        int x0 = (int)MathF.Floor((b.Min.X - _half - g.Origin.X) / cs), x1 = (int)MathF.Floor((b.Max.X + _half - g.Origin.X) / cs);
+        int z0 = (int)MathF.Floor((b.Min.Z - _half - g.Origin.Z) / cs), z1 = (int)MathF.Floor((b.Max.Z + _half - g.Origin.Z) / cs);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 1 << 16) return true; // a whole new area: bake
+        var half = new Vector3(_half, (_top - _bottom) * 0.5f, _half);
+        float midY = (_top + _bottom) * 0.5f;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (g.InBounds(x, z)) continue;
+                var c = new Vector3(g.Origin.X + (x + 0.5f) * cs, 0f, g.Origin.Z + (z + 0.5f) * cs);
+                var probe = WorldShape.Box(new Vector3(c.X, midY, c.Z), Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, half);
+                bool floor = !_requireFloor, blocked = false;
+                foreach (var k in _baked)
+                {
+                    if (!floor && Geometry.Raycast(k.Shape, new Vector3(c.X, _floorFrom, c.Z), -Vector3.UnitY, _floorReach, out _, out _)) floor = true;
+                    if (Geometry.Overlaps(probe, k.Shape)) { blocked = true; break; }
+                }
+                if (floor && !blocked) return true;
+            }
+        return false;
     }
 
     /// <summary>Past this many changed colliders (a new scene, a whole set switched on) one pass over the grid is cheaper.</summary>
@@ -151,7 +189,7 @@ public sealed class NavGridBaker
         float midY = (_top + _bottom) * 0.5f;
         foreach (var b in _baked)
         {
-            ref readonly var s = ref b.Shape;
+            var s = b.Shape;
             var bounds = s.Bounds;
             bool walls = bounds.Min.Y <= _top && bounds.Max.Y >= _bottom;
             bool ground = _requireFloor && bounds.Min.Y <= _floorFrom && bounds.Max.Y >= floorLow;

@@ -76,8 +76,7 @@ public sealed class NavWorld : IWorldSystem
         // most changes are a door or a crate: only their cells are read again; a new floor height or a collider
         // beyond the grid bakes it anew
         if (_baker is not null && _finder is not null && MathF.Abs(floorY - _baker.Grid.FloorY) <= StepHeight && _baker.Refresh()) return;
-        if (!NavGridBaker.StillExtent(physics, _scratch, out var all)) { _finder = null; _baker = null; _scratch.Clear(); return; }
-        _scratch.Clear();
+        if (!NavGridBaker.StillExtent(physics, _scratch, floorY, AgentHeight, StepHeight, out var all)) { _finder = null; _baker = null; return; }
         var min = new Vector3(all.Min.X - 1f, floorY, all.Min.Z - 1f);
         var max = new Vector3(all.Max.X + 1f, floorY, all.Max.Z + 1f);
         _baker = NavGridBaker.Bake(physics, min, max, CellSize, AgentRadius, AgentHeight, StepHeight, Layers.AllMask, requireFloor: true);

@@ -84,4 +84,24 @@ public class NavGridBakeTests
         var max = grid.Origin + new Vector3(grid.Width * grid.CellSize, 0, grid.Depth * grid.CellSize);
         AssertSameCells(NavGrid.Build(f.Physics, grid.Origin, max, requireFloor: true), grid, change);
     }
+
+    [Fact]
+    public void A_prop_far_off_on_nothing_leaves_the_grid_and_new_ground_beyond_it_grows_it()
+    {
+        var (f, _, _) = Room();
+        var nav = NavWorld.Of(f.World);
+        var corners = new List<Vector3>();
+        nav.FindPath(new Vector3(-9, 0, -9), new Vector3(9, 0, 9), corners);
+        var grid = nav.Grid!;
+        f.Box("CloseUpRig", new Vector3(600, -100, 0), new Vector3(2, 2, 2)); // a lock's close-up, far below
+        f.Box("Desk", new Vector3(130, 0.4f, 0), new Vector3(1.6f, 0.8f, 0.8f)); // a set out there with no ground
+        f.Run(1);
+        nav.FindPath(new Vector3(-9, 0, -9), new Vector3(9, 0, 9), corners);
+        Assert.Same(grid, nav.Grid);
+        f.Box("Pier", new Vector3(22, -0.5f, 0), new Vector3(20, 1, 4)); // on from the east floor
+        f.Run(1);
+        Assert.True(nav.FindPath(new Vector3(9, 0, 0), new Vector3(28, 0, 0), corners));
+        Assert.NotSame(grid, nav.Grid);
+        Assert.True(nav.Grid!.IsWalkable(new Vector3(28, 0, 0)));
+    }
 }
