@@ -103,13 +103,15 @@ public sealed class NavGridBaker
         (_baked, _current) = (_current, _baked);
         var g = Grid;
         float gx1 = g.Origin.X + g.Width * g.CellSize, gz1 = g.Origin.Z + g.Depth * g.CellSize;
+        bool many = _dirty.Count > WholeGridAfter;
         foreach (var b in _dirty)
         {
             if (b.Max.Y < _floorFrom - _floorReach || b.Min.Y > _top) continue; // above or below this floor
+            if (b.Min.X >= g.Origin.X && b.Min.Z >= g.Origin.Z && b.Max.X <= gx1 && b.Max.Z <= gz1) continue;
             // beyond the grid only new ground matters: a prop set out there on nothing is no reason to grow it
-            if ((b.Min.X < g.Origin.X || b.Min.Z < g.Origin.Z || b.Max.X > gx1 || b.Max.Z > gz1) && WalkableNear(b)) return false;
+            if (WalkableNear(b)) return false;
         }
-        if (_dirty.Count > WholeGridAfter)
+        if (many)
         {
             Fill(0, 0, g.Width - 1, g.Depth - 1);
             return true;

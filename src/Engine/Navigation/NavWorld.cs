@@ -5,9 +5,9 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// The navigation of one world: its walkable grid and a path finder. A level may set the grid itself
-/// (<see cref="Bake"/> or <see cref="SetGrid"/>); otherwise the first path request builds one over the static
-/// colliders' extent at the asking agent's floor height, and updates it when static colliders change
-/// (a door switched off opens the way).
+/// (<see cref="Bake"/> or <see cref="SetGrid"/>); otherwise one is built over the static colliders' extent as each
+/// scene loads, at the floor height last asked for (at first 0), and built again at the asking agent's floor height
+/// when that differs; it is updated when static colliders change (a door switched off opens the way).
 /// </summary>
 public sealed class NavWorld : IWorldSystem
 {
@@ -17,8 +17,21 @@ public sealed class NavWorld : IWorldSystem
     readonly List<Collider> _scratch = new();
     bool _automatic;
     int _builtForVersion = -1;
+    float _floorY;
 
-    NavWorld(World world) => _world = world;
+    NavWorld(World world)
+    {
+        _world = world;
+        // baked while the scene loads, so the first guard who walks does not stall a frame of play
+        world.Scenes.Loaded += _ =>
+        {
+            if (!_automatic && _finder is not null) return; // a grid the level set
+            _baker = null;
+            _automatic = true;
+            _builtForVersion = -1;
+            EnsureGrid(_floorY);
+        };
+    }
 
     public static NavWorld Of(World world)
     {
@@ -73,6 +86,7 @@ public sealed class NavWorld : IWorldSystem
         if (_automatic && _builtForVersion == physics.StaticVersion) return;
         _builtForVersion = physics.StaticVersion;
         _automatic = true;
+        _floorY = floorY;
         // most changes are a door or a crate: only their cells are read again; a new floor height or a collider
         // beyond the grid bakes it anew
         if (_baker is not null && _finder is not null && MathF.Abs(floorY - _baker.Grid.FloorY) <= StepHeight && _baker.Refresh()) return;
