@@ -55,6 +55,12 @@ public sealed class NavGridBaker
         var grid = new NavGrid(min, NavGrid.Cells(max.X - min.X, cellSize), NavGrid.Cells(max.Z - min.Z, cellSize), cellSize, min.Y);
         var baker = new NavGridBaker(physics, grid, agentRadius, agentHeight, stepHeight, layerMask, requireFloor);
         baker.Collect(baker._baked);
+        // room for the level's colliders twice over, so the first door that opens in play allocates nothing
+        int room = Math.Max(64, 2 * physics.ColliderCount);
+        baker._current.EnsureCapacity(room);
+        baker._baked.EnsureCapacity(room);
+        baker._scratch.EnsureCapacity(room);
+        baker._dirty.EnsureCapacity(room);
         baker.Fill(0, 0, grid.Width - 1, grid.Depth - 1);
         return baker;
     }
