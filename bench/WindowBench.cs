@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Data;
+using Engine.Raylib.Renderer;
 using Engine.Raylib.Window;
 using Engine.Rendering;
 using Raylib_cs;
@@ -16,7 +17,8 @@ namespace Bench;
 /// window: an empty one (clear and swap) and one that draws as many cubes with DrawCube as the scene has
 /// meshes. The plain frames run before and after the scene's, their order swapped from scene to scene.
 /// No goal: the figures say where the game's frames stand. <c>--msaa=off|2x|4x</c> (the game's setting
-/// otherwise), <c>--seconds=S</c> per scene (3). Needs a display (run under xvfb-run -a).
+/// otherwise), <c>--shadows=0|1|2</c> (off, low, high; the game's default otherwise), <c>--seconds=S</c> per scene
+/// (3), <c>--scenes=A,B</c> (the whole build list otherwise). Needs a display (run under xvfb-run -a).
 /// </summary>
 static class WindowBench
 {
@@ -32,13 +34,23 @@ static class WindowBench
         var samples = BenchWindow.Samples(args);
         double seconds = args.FirstOrDefault(a => a.StartsWith("--seconds=", StringComparison.Ordinal)) is { } s
             && double.TryParse(s["--seconds=".Length..], System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : 3;
-        Console.WriteLine($"window: 1280 x 720, {BenchWindow.Name(samples)}, uncapped, {seconds:0.#} s per scene; frame mean / p99 in ms");
+        var shadows = args.FirstOrDefault(a => a.StartsWith("--shadows=", StringComparison.Ordinal)) is { } q
+            && int.TryParse(q["--shadows=".Length..], out var qv) && qv is >= 0 and <= 2 ? (ShadowQuality)qv : new WindowOptions().Shadows;
+        Console.WriteLine($"window: 1280 x 720, {BenchWindow.Name(samples)}, shadows {shadows}, uncapped, {seconds:0.#} s per scene; frame mean / p99 in ms");
+        var only = args.FirstOrDefault(a => a.StartsWith("--scenes=", StringComparison.Ordinal)) is { } o
+            ? o["--scenes=".Length..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : null;
+        if (only?.FirstOrDefault(n => !GameBoot.BuildList.Contains(n)) is { } unknown)
+        {
+            Console.Error.WriteLine($"window: --scenes names \"{unknown}\", which is not in the build list ({string.Join(", ", GameBoot.BuildList)})");
+            return 2;
+        }
         int index = 0;
-        foreach (var scene in GameBoot.BuildList) Measure(scene, index++, samples, seconds);
+        foreach (var scene in GameBoot.BuildList)
+            if (only is null || only.Contains(scene)) Measure(scene, index++, samples, shadows, seconds);
         return 0;
     }
 
-    static void Measure(string scene, int index, Multisampling samples, double seconds)
+    static void Measure(string scene, int index, Multisampling samples, ShadowQuality shadows, double seconds)
     {
         LevelState.ResetForNewRun();
         var world = new World(new Log { EchoToConsole = false }, seed: 1);
@@ -62,7 +74,7 @@ static class WindowBench
         }
         WindowHost.Run(world, new WindowOptions
         {
-            Title = "window bench", Multisampling = (int)samples, VSync = false, TargetFps = -1, Seconds = seconds,
+            Title = "window bench", Multisampling = (int)samples, VSync = false, TargetFps = -1, Seconds = seconds, Shadows = shadows,
             PauseOnFocusLoss = false,
             AlwaysDraw = true, // the cost of each frame, even a still one
             Opened = () =>

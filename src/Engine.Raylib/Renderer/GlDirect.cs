@@ -16,6 +16,19 @@ internal static unsafe class GlDirect
     static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> Blit =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
 
+    static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+
+    /// <summary>The name of the renderer when it rasterises on the CPU (Mesa's llvmpipe and softpipe, SwiftShader,
+    /// Windows' fallback); null for a graphics card or when it cannot tell. Call with a window open.</summary>
+    public static string? SoftwareRenderer()
+    {
+        const uint GlRenderer = 0x1F01;
+        if (GetString == null) return null;
+        var name = Marshal.PtrToStringUTF8((nint)GetString(GlRenderer));
+        string[] software = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Rasterizer", "GDI Generic", "Basic Render"];
+        return name is not null && software.Any(s => name.Contains(s, StringComparison.OrdinalIgnoreCase)) ? name : null;
+    }
+
     public static bool CanClearDepth => Clear != null;
     public static bool CanCopyDepth => Blit != null;
 

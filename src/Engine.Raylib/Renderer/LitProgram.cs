@@ -11,7 +11,7 @@ internal sealed unsafe class LitProgram : IDisposable
     public readonly Shader Shader;
     public Material Material;
     readonly int _lightDir, _lightColor, _ambient, _emission, _vertexEmission, _unlit, _highlight, _viewPos;
-    readonly int _lightVP, _shadowParams, _pointCount, _pointPos, _pointColor, _fogColor, _fogRange, _screen, _vignette;
+    readonly int _lightVP, _shadowParams, _pointCount, _pointPos, _pointColor, _fogColor, _fogRange;
     public readonly bool Valid;
 
     public LitProgram(bool textured, bool lamps, Engine.Data.Log log)
@@ -34,8 +34,6 @@ internal sealed unsafe class LitProgram : IDisposable
         _pointColor = Loc("pointColor");
         _fogColor = Loc("fogColor");
         _fogRange = Loc("fogRange");
-        _screen = Loc("screenParams");
-        _vignette = Loc("vignette");
         // The shadow map rides in the material's normal-map slot, so DrawMesh binds it to its own unit.
         if (Valid) Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMap");
         Material = Rl.LoadMaterialDefault();
@@ -73,7 +71,7 @@ internal sealed unsafe class LitProgram : IDisposable
             if (_pointColor >= 0) Rl.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);
     }
 
-    public void SetMood(Vector3 fogColor, float fogStart, float fogEnd, float vignette, Vector4 viewportPixels)
+    public void SetMood(Vector3 fogColor, float fogStart, float fogEnd)
     {
         Set(_fogColor, fogColor);
         if (_fogRange >= 0)
@@ -81,8 +79,6 @@ internal sealed unsafe class LitProgram : IDisposable
             var r = new Vector2(fogStart, fogEnd);
             Rl.SetShaderValue(Shader, _fogRange, &r, ShaderUniformDataType.Vec2);
         }
-        Set(_vignette, vignette);
-        if (_screen >= 0) Rl.SetShaderValue(Shader, _screen, &viewportPixels, ShaderUniformDataType.Vec4);
     }
 
     public void SetSurface(Vector3 emission, bool vertexEmission, bool unlit, bool highlight)

@@ -30,6 +30,7 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly List<Light> _pointLights = new();
     readonly GeometryBatch _cellScratch = new();
     ShadowMap? _shadowMap;
+    readonly DepthProgram _depth;
     int _frame, _cellsVersion;
     readonly List<RenderItem> _items = new();
     readonly List<ShadowItem> _shadows = new();
@@ -57,6 +58,7 @@ public sealed partial class RaylibRenderer : IDisposable
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         _log = log;
         _programs = [new LitProgram(false, false, log), new LitProgram(true, false, log), new LitProgram(false, true, log), new LitProgram(true, true, log)];
+        _depth = new DepthProgram();
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         (_font, _ownFont) = LoadWorldFont();
     }
@@ -85,7 +87,7 @@ public sealed partial class RaylibRenderer : IDisposable
         int size = ShadowMapSize(Shadows);
         if (_shadowMap is { } m && m.Size == size) return m;
         _shadowMap?.Dispose();
-        _shadowMap = new ShadowMap(size, _log);
+        _shadowMap = new ShadowMap(size, _depth, _log);
         return _shadowMap;
     }
 
@@ -106,8 +108,24 @@ public sealed partial class RaylibRenderer : IDisposable
         GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (_cameras.Count == 0)
             Rl.ClearBackground(new Raylib_cs.Color(20, 22, 26, 255));
-        foreach (var cam in _cameras) DrawCameraWithEffects(world, cam, width, height);
+        int firstSeen = FirstUncoveredScreenCamera();
+        for (int i = 0; i < _cameras.Count; i++)
+            if (i >= firstSeen || _cameras[i].TargetTexture is not null) DrawCameraWithEffects(world, _cameras[i], width, height);
         RaylibTextures.EndFrame();
+    }
+
+    /// <summary>The index of the first window camera that shows: one that clears the whole window hides every
+    /// window camera drawn before it (a cutscene's camera over the level's), which then costs nothing.</summary>
+    int FirstUncoveredScreenCamera()
+    {
+        for (int i = _cameras.Count - 1; i >= 0; i--)
+        {
+            var c = _cameras[i];
+            if (c.TargetTexture is null && c.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+                && c.Viewport is { X: <= 0f, Y: <= 0f } v && v.X + v.Z >= 1f && v.Y + v.W >= 1f)
+                return i;
+        }
+        return 0;
     }
 
     // ---- gathering the scene once per frame ----
@@ -300,7 +318,12 @@ public sealed partial class RaylibRenderer : IDisposable
             _cellScratch.Count = 0;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            foreach (var track in cell.Items)
+            // Highest tops first: seen from above, walls and props then hide the floor under them before
+            // it is shaded (the depth test rejects what lies behind), which a software rasteriser feels most.
+            _cellOrder.Clear();
+            _cellOrder.AddRange(cell.Items);
+            _cellOrder.Sort(HigherTopFirst);
+            foreach (var track in _cellOrder)
             {
                 ref readonly var it = ref track.Item;
                 var normal = NormalMatrix(it.World);
@@ -315,6 +338,18 @@ public sealed partial class RaylibRenderer : IDisposable
             cell.BuiltHash = cell.Hash;
             cell.BuiltCount = cell.Items.Count;
         }
+    }
+
+    readonly List<StaticTrack> _cellOrder = new();
+
+    static readonly Comparison<StaticTrack> HigherTopFirst = (a, b) => Top(in b.Item).CompareTo(Top(in a.Item));
+
+    /// <summary>The height of an item's top: its centre plus how far its box reaches up.</summary>
+    static float Top(in RenderItem it)
+    {
+        var half = it.Mesh is { } mesh ? mesh.BoundsSize * 0.5f : new Vector3(0.5f);
+        var w = it.World;
+        return it.Center.Y + MathF.Abs(w.M12) * half.X + MathF.Abs(w.M22) * half.Y + MathF.Abs(w.M32) * half.Z;
     }
 
     LitProgram Program(bool textured) => _programs[(textured ? 1 : 0) + (_lampsOn ? 2 : 0)];
@@ -417,6 +452,7 @@ public sealed partial class RaylibRenderer : IDisposable
         _cellList.Clear();
         _cells.Clear();
         _shadowMap?.Dispose();
+        _depth.Dispose();
         _pool.Dispose();
         foreach (var p in _programs) p.Dispose();
         if (_ownFont) Rl.UnloadFont(_font);

@@ -45,7 +45,7 @@ public sealed partial class RaylibRenderer
             p.SetScene(lightDir, lightColor, new Vector3(ambient.R, ambient.G, ambient.B), camPos);
             p.SetShadow(shadowTexture, map?.ViewProjection ?? Matrix4x4.Identity, MathX.Clamp01(_settings.SunShadowStrength), map is null ? 0f : 2f / map.Size);
             var fog = _settings.FogColor;
-            p.SetMood(new Vector3(fog.R, fog.G, fog.B), _settings.FogStart, _settings.FogEnd, cam.Orthographic ? 0f : MathX.Clamp01(_settings.Vignette), new Vector4(vx, vy, vw, vh));
+            p.SetMood(new Vector3(fog.R, fog.G, fog.B), _settings.FogStart, _settings.FogEnd);
         }
         SetPointLights(lit, cam, camPos);
 
@@ -59,7 +59,17 @@ public sealed partial class RaylibRenderer
         // Front faces wind clockwise in the game's left-handed space; GL calls those back faces.
         Rlgl.SetCullFace(RlCullFront);
 
-        DrawCells(cam, frustum, shadowPass: null);
+        if (_depth.Valid && CellVerticesInView(cam, frustum) <= DepthPassMaxVertices)
+        {
+            // Depth first, colour after: each pixel of the still geometry is then lit once, not once per layer
+            // drawn over it, which is where a software rasteriser spends its frame.
+            Rlgl.ColorMask(false, false, false, false);
+            DrawCells(cam, frustum, depthOnly: _depth.Material);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        DrawCells(cam, frustum, depthOnly: null);
+        if (_lampsOn) RestoreViewLamps();
         foreach (var b in _batches)
             if (!b.Transparent) DrawBatch(b);
 
@@ -83,21 +93,34 @@ public sealed partial class RaylibRenderer
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
-    /// <summary>The still geometry this camera (or, in the shadow pass, the sun) can see.</summary>
-    unsafe void DrawCells(Camera cam, in Frustum frustum, ShadowMap? shadowPass)
+    /// <summary>Above this many still vertices in view the depth pass would cost more vertex work than it saves
+    /// in lighting pixels.</summary>
+    const int DepthPassMaxVertices = 150_000;
+
+    int CellVerticesInView(Camera cam, in Frustum frustum)
+    {
+        int n = 0;
+        foreach (var cell in _cellList)
+            if (cell.HasMesh && !cell.Key.Unlit && cam.Sees(cell.Key.Layer) && frustum.Intersects(cell.Center, cell.Radius)) n += cell.VertexCount;
+        return n;
+    }
+
+    /// <summary>The still geometry this camera (or, in the shadow pass, the sun) can see; with <paramref name="depthOnly"/>,
+    /// its depth alone (what is lit, not what is drawn unlit).</summary>
+    unsafe void DrawCells(Camera cam, in Frustum frustum, Raylib_cs.Material? depthOnly)
     {
         foreach (var cell in _cellList)
         {
             if (!cell.HasMesh || !cam.Sees(cell.Key.Layer) || !frustum.Intersects(cell.Center, cell.Radius)) continue;
             DrawCalls++;
             Vertices += cell.VertexCount;
-            if (shadowPass is not null)
+            if (depthOnly is { } depth)
             {
-                if (!cell.Key.Unlit) Rl.DrawMesh(cell.Mesh, shadowPass.Material, Matrix4x4.Identity);
+                if (!cell.Key.Unlit) Rl.DrawMesh(cell.Mesh, depth, Matrix4x4.Identity);
                 continue;
             }
             var k = cell.Key;
-            var program = Program(k.Textured);
+            var program = ProgramForCell(k.Textured, cell.Center, cell.Radius);
             program.SetSurface(Vector3.Zero, vertexEmission: true, k.Unlit, k.Highlight);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = k.Textured ? new Raylib_cs.Texture2D { Id = k.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : _white;
             Rl.DrawMesh(cell.Mesh, program.Material, Matrix4x4.Identity);
@@ -129,7 +152,7 @@ public sealed partial class RaylibRenderer
         {
             Rlgl.EnableFramebuffer(map.StillFramebuffer);
             Rlgl.ClearScreenBuffers();
-            DrawCells(cam, lightFrustum, shadowPass: map);
+            DrawCells(cam, lightFrustum, depthOnly: map.Material);
             Rlgl.DrawRenderBatchActive();
         }
         uint texture = map.StillDepthTexture;
@@ -204,9 +227,42 @@ public sealed partial class RaylibRenderer
             }
         }
         _lampsOn = n > 0;
+        _viewLamps = n;
         // The shader may run all four slots: the unused ones light nothing.
         for (int i = n; i < _pointPos.Length; i++) { _pointPos[i] = new Vector4(0f, -1e6f, 0f, 1f); _pointColor[i] = Vector3.Zero; }
         foreach (var p in _programs) p.SetPointLights(n, _pointPos, _pointColor);
+    }
+
+    int _viewLamps;
+
+    /// <summary>Gives the lamp programs the view's whole set of lamps again (the cells narrowed it per cell).</summary>
+    void RestoreViewLamps()
+    {
+        _programs[2].SetPointLights(_viewLamps, _pointPos, _pointColor);
+        _programs[3].SetPointLights(_viewLamps, _pointPos, _pointColor);
+    }
+
+    readonly Vector4[] _cellPointPos = new Vector4[LitShaderSource.MaxPointLights];
+    readonly Vector3[] _cellPointColor = new Vector3[LitShaderSource.MaxPointLights];
+
+    /// <summary>The program for one still cell, given only the view's lamps that reach it: a lamp costs every
+    /// pixel it might light, so a cell out of a lamp's reach does not pay for it.</summary>
+    LitProgram ProgramForCell(bool textured, Vector3 center, float radius)
+    {
+        if (!_lampsOn) return Program(textured);
+        int n = 0;
+        for (int i = 0; i < _pointPos.Length; i++)
+        {
+            var p = _pointPos[i];
+            if (p.W <= 0f || _pointColor[i] == Vector3.Zero) continue;
+            float reach = radius + 1f / MathF.Sqrt(p.W);
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) > reach * reach) continue;
+            _cellPointPos[n] = p;
+            _cellPointColor[n++] = _pointColor[i];
+        }
+        var program = _programs[(textured ? 1 : 0) + (n > 0 ? 2 : 0)];
+        if (n > 0) program.SetPointLights(n, _cellPointPos, _cellPointColor);
+        return program;
     }
 
     void DrawBatch(GeometryBatch b)
@@ -278,6 +334,57 @@ public sealed partial class RaylibRenderer
                 break;
         }
         Rlgl.DisableScissorTest();
+    }
+
+    const int VignetteColumns = 32, VignetteRows = 18;
+
+    /// <summary>Darkens the edges of the camera's finished image (after its screen effects, as a lens would) by the
+    /// scene's vignette: a grid of quads over the viewport
+    /// multiplied into what is drawn, its shade worked out at the corners; the middle, which it leaves as it is,
+    /// is not drawn at all.</summary>
+    void DrawVignette(Camera cam, int targetW, int targetH)
+    {
+        float strength = MathX.Clamp01(_settings.Vignette);
+        if (strength <= 0f || cam.Orthographic) return;
+        var (rx, ry, rw, rh) = cam.PixelRect(new Vector2(targetW, targetH));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport((int)rx, targetH - (int)ry - (int)rh, (int)rw, (int)rh);
+        var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rl.BeginBlendMode(BlendMode.Multiplied);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int row = 0; row < VignetteRows; row++)
+            for (int col = 0; col < VignetteColumns; col++)
+            {
+                float x0 = col / (float)VignetteColumns, x1 = (col + 1) / (float)VignetteColumns;
+                float y0 = row / (float)VignetteRows, y1 = (row + 1) / (float)VignetteRows;
+                byte a = Shade(x0, y0, strength), b = Shade(x1, y0, strength), c = Shade(x1, y1, strength), d = Shade(x0, y1, strength);
+                if ((a & b & c & d) == 255) continue;
+                Corner(x0, y0, a); Corner(x1, y0, b); Corner(x1, y1, c); Corner(x0, y1, d);
+            }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndBlendMode();
+        Rlgl.SetMatrixProjection(saved.Item1);
+        Rlgl.SetMatrixModelView(saved.Item2);
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    /// <summary>The vignette's shade at a point of the viewport (fractions of its size from a corner).</summary>
+    static byte Shade(float u, float v, float strength)
+    {
+        float qx = (u - 0.5f) * 1.1f, qy = v - 0.5f;
+        float t = Math.Clamp((MathF.Sqrt(qx * qx + qy * qy) * 1.25f - 0.35f) / 0.5f, 0f, 1f);
+        float f = 1f - strength * t * t * (3f - 2f * t);
+        return (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+    }
+
+    static void Corner(float u, float v, byte shade)
+    {
+        Rlgl.Color4ub(shade, shade, shade, 255);
+        Rlgl.Vertex2f(u * 2f - 1f, v * 2f - 1f);
     }
 
     /// <summary>A vertical sky gradient over the whole viewport, drawn in clip space.</summary>

@@ -44,6 +44,7 @@ public sealed partial class RaylibRenderer
         {
             if (toTexture) Rl.BeginTextureMode(target);
             DrawCameraView(cam, w, h);
+            DrawVignette(cam, w, h);
             if (toTexture) ScreenTarget.EndTextureMode();
             return;
         }
@@ -68,6 +69,7 @@ public sealed partial class RaylibRenderer
             {
                 if (toTexture) Rl.BeginTextureMode(target);
                 Blit(_postA, mat, rx, ry, rw, rh, w, h);
+                DrawVignette(cam, w, h);
                 if (toTexture) ScreenTarget.EndTextureMode();
             }
             else

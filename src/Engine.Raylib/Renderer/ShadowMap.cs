@@ -1,13 +1,11 @@
 using System.Numerics;
-using Engine.Raylib.Shaders;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Renderer;
 
 /// <summary>
 /// The sun's shadow map: a depth texture drawn from the sun over the square of ground the camera looks
-/// at, and the depth-only shader that fills it. Create after the window opens.
+/// at, filled by the renderer's depth-only program. Create after the window opens.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -19,8 +17,7 @@ internal sealed class ShadowMap : IDisposable
     /// each frame starts from a copy of it and adds what moves.</summary>
     public readonly uint StillFramebuffer, StillDepthTexture;
     (Vector3 Center, float Half, Vector3 Dir, int Version, int Mask) _stillKey;
-    public readonly Shader Shader;
-    public Material Material;
+    public readonly Material Material;
     public readonly bool Valid;
 
     /// <summary>The world-to-clip matrix of the last pass (row vectors).</summary>
@@ -29,13 +26,11 @@ internal sealed class ShadowMap : IDisposable
     public Matrix4x4 Projection { get; private set; }
     public float HalfSize { get; private set; }
 
-    public unsafe ShadowMap(int size, Engine.Data.Log log)
+    public ShadowMap(int size, DepthProgram depth, Engine.Data.Log log)
     {
         Size = size;
-        Shader = Rl.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
-        bool shaderOk = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        Material = Rl.LoadMaterialDefault();
-        Material.Shader = Shader;
+        bool shaderOk = depth.Valid;
+        Material = depth.Material;
         Framebuffer = Rlgl.LoadFramebuffer();
         DepthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         if (Framebuffer != 0 && DepthTexture != 0)
@@ -104,15 +99,12 @@ internal sealed class ShadowMap : IDisposable
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         // Unloading the framebuffer unloads the depth texture attached to it too.
         if (Framebuffer != 0) Rlgl.UnloadFramebuffer(Framebuffer);
         else if (DepthTexture != 0) Rlgl.UnloadTexture(DepthTexture);
         if (StillFramebuffer != 0) Rlgl.UnloadFramebuffer(StillFramebuffer);
         else if (StillDepthTexture != 0) Rlgl.UnloadTexture(StillDepthTexture);
-        Rl.MemFree(Material.Maps);
-        Material.Maps = null;
-        if (Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault()) Rl.UnloadShader(Shader);
     }
 }

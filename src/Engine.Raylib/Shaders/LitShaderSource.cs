@@ -2,7 +2,8 @@ namespace Engine.Raylib.Shaders;
 
 /// <summary>
 /// The game's lit shader: the sun and a sky-tinted ambient worked out per vertex, the sun's shadow map,
-/// a few point lights, fog and a vignette per pixel (kept short: the scenes must run on software rendering too).
+/// a few point lights and fog per pixel (kept short: the scenes must run on software rendering too; the
+/// vignette is laid over the finished view instead, once per pixel).
 /// Batched geometry carries its emission in the tangent slot (<c>vertexEmission</c> = 1).
 /// </summary>
 internal static class LitShaderSource
@@ -35,6 +36,7 @@ internal static class LitShaderSource
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragShadow; // shadow map position, fog amount
+        invariant gl_Position;
         void main()
         {
             // Every lit draw is in world space already (the batches and cells are built so): no model matrix.
@@ -71,7 +73,7 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>The pixel stage: the sun's shadow from the shadow map (one filtered compare), a few point lights, fog and vignette.
+    /// <summary>The pixel stage: the sun's shadow from the shadow map (one filtered compare), a few point lights and fog.
     /// <c>TEXTURED</c> and <c>LAMPS</c> pick the variant.</summary>
     const string FragmentBody = """
         in vec2 fragTexCoord;
@@ -88,8 +90,6 @@ internal static class LitShaderSource
         uniform vec4 pointPos[4];   // position, 1 / range squared
         uniform vec3 pointColor[4];
         uniform vec3 fogColor;
-        uniform vec4 screenParams;  // viewport x, y, w, h in pixels
-        uniform float vignette;
         out vec4 finalColor;
         void main()
         {
@@ -120,8 +120,6 @@ internal static class LitShaderSource
             outColor *= texture(texture0, fragTexCoord);
         #endif
             outColor.rgb = mix(outColor.rgb, fogColor, fragShadow.w);
-            vec2 q = (gl_FragCoord.xy - screenParams.xy) / screenParams.zw - 0.5;
-            outColor.rgb *= 1.0 - vignette * smoothstep(0.35, 0.85, length(q * vec2(1.1, 1.0)) * 1.25);
             finalColor = outColor;
         }
         """;
@@ -136,6 +134,7 @@ internal static class LitShaderSource
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        invariant gl_Position;
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);

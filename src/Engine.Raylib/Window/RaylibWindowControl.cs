@@ -14,6 +14,9 @@ internal sealed class RaylibWindowControl : IWindowControl
     /// <summary>Called with the new cap when the settings change it.</summary>
     public Action<int>? FrameCapChanged { get; init; }
 
+    /// <summary>Called with the new shadow quality when the settings change it.</summary>
+    public Action<Renderer.ShadowQuality>? ShadowsChanged { get; init; }
+
     public WindowMode Mode =>
         Rl.IsWindowFullscreen() ? WindowMode.FullScreen
         : Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
@@ -77,6 +80,15 @@ internal sealed class RaylibWindowControl : IWindowControl
     }
 
     public void SetFrameCap(int fps) => FrameCapChanged?.Invoke(fps);
+
+    public void SetShadows(ShadowDetail detail) => ShadowsChanged?.Invoke(QualityOf(detail));
+
+    static Renderer.ShadowQuality QualityOf(ShadowDetail detail) => detail switch
+    {
+        ShadowDetail.Off => Renderer.ShadowQuality.Off,
+        ShadowDetail.Low => Renderer.ShadowQuality.Low,
+        _ => Renderer.ShadowQuality.High,
+    };
 
     public void MoveTo(int x, int y) => Rl.SetWindowPosition(x, y);
 }

@@ -51,7 +51,9 @@ public static unsafe class WindowHost
         }
 
         ConfigFlags flags = 0;
-        if (options.Multisampling >= 3) flags |= ConfigFlags.Msaa4xHint;
+        // 4x comes with the window, unless it depends on the renderer, which is known only once the window is open.
+        bool windowSamples = options.Multisampling >= 3 && options.MultisamplingOnSoftwareRenderer;
+        if (windowSamples) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -79,12 +81,23 @@ public static unsafe class WindowHost
             Rl.SetTargetFPS(0);
             int cap = FramePacer.ResolveCap(options.TargetFps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor()));
             if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
-            var window = new RaylibWindowControl { FrameCapChanged = fps => s_cap = FramePacer.ResolveCap(fps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor())) };
+            var window = new RaylibWindowControl
+            {
+                FrameCapChanged = fps => s_cap = FramePacer.ResolveCap(fps, Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor())),
+                // The renderer makes its shadow map again at the new size on the next frame.
+                ShadowsChanged = quality => { if (renderer is not null) renderer.Shadows = quality; },
+            };
             window.SetMode(options.FullScreen ? Engine.Core.WindowMode.Borderless : options.Mode);
             world.App.Window = window;
             s_cap = cap;
             // The window is made with 4x or none; other counts draw through a framebuffer of their own.
-            if (options.Multisampling is > 0 and < 3) ScreenTarget.Open(2, world.Log);
+            int samples = windowSamples ? 0 : options.Multisampling >= 3 ? 4 : options.Multisampling > 0 ? 2 : 0;
+            if (samples > 0 && !options.MultisamplingOnSoftwareRenderer && GlDirect.SoftwareRenderer() is { } software)
+            {
+                world.Log.Info($"The window is drawn by a software renderer ({software}): smooth edges are off for speed (\"Window.Multisampling\" in prefs.json turns them on)");
+                samples = 0;
+            }
+            if (samples > 0) ScreenTarget.Open(samples, world.Log);
 
             renderer = new RaylibRenderer(world.Log) { Shadows = options.Shadows };
             world.App.SupportsImageEffects = true; // the renderer compiles screen-effect shaders (GLSL 330)

@@ -30,6 +30,10 @@ public sealed class WindowOptions
     /// so tests turn it off. Any other count is taken as the nearest of those.</summary>
     public int Multisampling { get; init; } = 4;
 
+    /// <summary>False: on a software renderer (Mesa's llvmpipe and the like, which pay for every sample in the
+    /// frame) the window draws without multisampling whatever <see cref="Multisampling"/> says.</summary>
+    public bool MultisamplingOnSoftwareRenderer { get; init; } = true;
+
     /// <summary>The sun's shadow map: off, low (a small map, casters near the view) or high.</summary>
     public Renderer.ShadowQuality Shadows { get; init; } = Renderer.ShadowQuality.High;
 

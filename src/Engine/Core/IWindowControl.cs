@@ -3,8 +3,12 @@ namespace Engine.Core;
 /// <summary>How the game's window sits on the desktop.</summary>
 public enum WindowMode { Windowed, Borderless, FullScreen }
 
+/// <summary>How much the sun's shadows may cost in the window: none (round shadows under figures only), a small map
+/// of the still geometry, or the full map with what moves too.</summary>
+public enum ShadowDetail { Off, Low, High }
+
 /// <summary>
-/// The game's window as the settings screen changes it: mode, size, vsync and frame cap, applied at once.
+/// The game's window as the settings screen changes it: mode, size, vsync, frame cap and shadows, applied at once.
 /// The window host gives one through <see cref="Application.Window"/>; a headless run has none.
 /// </summary>
 public interface IWindowControl
@@ -21,4 +25,6 @@ public interface IWindowControl
     void SetVSync(bool on);
     /// <summary>Frames per second at most: 0 for the monitor's rate, negative for no cap.</summary>
     void SetFrameCap(int fps);
+    /// <summary>The sun's shadow map from the next frame on.</summary>
+    void SetShadows(ShadowDetail detail);
 }

@@ -39,6 +39,7 @@ public sealed record BootSettings
         var q = fromPreferences with
         {
             Multisampling = Multisampling ?? fromPreferences.Multisampling,
+            MultisamplingChosen = Multisampling is not null || fromPreferences.MultisamplingChosen,
             Shadows = Shadows ?? fromPreferences.Shadows,
             VSync = VSync ?? fromPreferences.VSync,
             FrameCap = FrameCap ?? fromPreferences.FrameCap,

@@ -36,6 +36,7 @@ public static class GameMaterials
         ("Gunmetal", new(0.12f, 0.13f, 0.15f), Color.Black, null, 0f),
         ("Tyre", new(0.07f, 0.07f, 0.08f), Color.Black, null, 0f),
         ("Building", new(0.58f, 0.50f, 0.44f), Color.Black, GameTextures.Brick, 2f),
+        ("Roof", new(0.34f, 0.34f, 0.36f), Color.Black, GameTextures.Roofing, 4f), // the flat tops of buildings, seen from the follow camera
         ("Pavement", new(0.52f, 0.52f, 0.50f), Color.Black, GameTextures.Tiles, 2f),
         ("SkidMark", new(1f, 1f, 1f, 0.999f), Color.Black, null, 0f), // the marks' strength is their vertex alpha
         ("Blip", new(1f, 0.25f, 0.2f), new(0.6f, 0.1f, 0.05f), null, 0f),

@@ -11,7 +11,7 @@ public static class GameTextures
     public const int Size = 128;
 
     public const string Concrete = "Concrete", Tiles = "Tiles", Brick = "Brick", Metal = "Metal", Asphalt = "Asphalt",
-        LaneMarks = "LaneMarks", Wood = "Wood", Grass = "Grass", Water = "Water";
+        LaneMarks = "LaneMarks", Wood = "Wood", Grass = "Grass", Water = "Water", Roofing = "Roofing";
 
     static readonly Dictionary<string, Texture2D> Cache = new(StringComparer.Ordinal);
     static readonly Lock Gate = new();
@@ -41,6 +41,7 @@ public static class GameTextures
             Wood => WoodShade,
             Grass => (u, v) => Tint(0.80f + 0.16f * Fbm(u, v, 16, 9) + 0.08f * Fbm(u, v, 64, 10), 0.95f, 1f, 0.85f),
             Water => WaterShade,
+            Roofing => RoofingShade,
             _ => throw new ArgumentException($"no texture is called \"{name}\"", nameof(name)),
         };
         var tex = new Texture2D(name, Size, Size) { Smooth = true };
@@ -107,6 +108,20 @@ public static class GameTextures
         float face = 0.80f + 0.10f * grain + 0.08f * Hash(plank, 19);
         float shade = face * gap + 0.55f * (1f - gap);
         return (shade, shade * 0.96f, shade * 0.9f, 1f);
+    }
+
+    // A flat roof's tarred felt: four lapped rolls to the texture, each lap a dark line with a raised lip after it,
+    // gravel pressed into the tar in light and dark grains, and patches where the tar has weathered paler.
+    static (float, float, float, float) RoofingShade(float u, float v)
+    {
+        const int rolls = 4;
+        float fv = v * rolls % 1f;
+        float lap = fv < 0.025f ? 0.62f : fv < 0.06f ? 1.08f : 1f;
+        float tar = 0.80f + 0.10f * Fbm(u, v, 8, 23) + 0.05f * Fbm(u, v, 32, 24);
+        int x = (int)(u * Size), y = (int)(v * Size);
+        float grain = Hash(x * 131 + y * 7919, 25);
+        float gravel = grain > 0.92f ? 0.12f : grain < 0.05f ? -0.10f : 0f;
+        return Grey(tar * lap + gravel);
     }
 
     static (float, float, float, float) WaterShade(float u, float v)

@@ -25,6 +25,10 @@ public sealed record WindowQuality
     public const int MinCap = 10, MaxCap = 1000;
 
     public Multisampling Multisampling { get; init; } = Multisampling.X4;
+
+    /// <summary>The preferences or the command line name the multisampling. Otherwise a software renderer, which
+    /// pays for every sample in the frame, draws without it (a graphics card keeps 4x).</summary>
+    public bool MultisamplingChosen { get; init; }
     public bool VSync { get; init; } = true;
 
     /// <summary>The sun's shadow map: off (round shadows under figures only), low (a small map, casters near the view) or high.</summary>
@@ -43,7 +47,7 @@ public sealed record WindowQuality
         var q = new WindowQuality();
         if (Read(prefs, MultisamplingKey, log, "0, 2 or 4") is { } samples)
         {
-            if (Enum.IsDefined((Multisampling)samples)) q = q with { Multisampling = (Multisampling)samples };
+            if (Enum.IsDefined((Multisampling)samples)) q = q with { Multisampling = (Multisampling)samples, MultisamplingChosen = true };
             else Bad(prefs, MultisamplingKey, samples.ToString(CultureInfo.InvariantCulture), "0, 2 or 4", log);
         }
         if (Read(prefs, ShadowsKey, log, ShadowsExpected) is { } shadows)

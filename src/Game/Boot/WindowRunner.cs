@@ -28,6 +28,7 @@ public static class WindowRunner
             Mode = remembered ? last.Mode : Engine.Core.WindowMode.Windowed,
             Position = remembered ? last.Position : null,
             Multisampling = (int)quality.Multisampling,
+            MultisamplingOnSoftwareRenderer = quality.MultisamplingChosen,
             Shadows = quality.Shadows,
             VSync = quality.VSync,
             TargetFps = quality.FrameCap,

@@ -88,7 +88,7 @@ public sealed class EnemyLookAt : Component
         else if (hit) RookPell.Effects.GameParticles.Burst(World, RookPell.Effects.GameParticles.Impact, R_Hit.Point, R_Hit.Normal);
     }
 
-    /// <summary>The nearest listed enemy within <see cref="SearchLimit"/>, into <see cref="Nearest_Enemy"/>.</summary>
+    /// <summary>The nearest listed enemy within <see cref="SearchLimit"/> who has not given up, into <see cref="Nearest_Enemy"/>.</summary>
     public void Search()
     {
         Enemies_Pos.Clear();
@@ -98,7 +98,9 @@ public sealed class EnemyLookAt : Component
             var e = EnemiesInRange[i];
             if (e.Alive() is not { } alive || alive.CompareTag(DeadTag)) EnemiesInRange.RemoveAt(i);
         }
-        foreach (var e in EnemiesInRange) Enemies_Pos.Add(e!);
+        // a guard who has given up stays listed, tagged as a guard, but is nobody to aim at or take down
+        foreach (var e in EnemiesInRange)
+            if (e!.GetComponent<CharacterCore>() is not { Surrendered: true }) Enemies_Pos.Add(e);
         Nearest_Enemy = null;
         float best = SearchLimit;
         var from = Transform.Position;

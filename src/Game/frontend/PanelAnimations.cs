@@ -18,9 +18,12 @@ public sealed class ActivateOnEnable : Component
     }
 }
 
-/// <summary>Toggles its own object's tween after a delay, when started by name.</summary>
+/// <summary>Toggles its own object's tween after a delay, when started by name (the main menu starts its items' so
+/// that they come in one after another).</summary>
 public sealed class AnimDelay : Component
 {
+    public const string StartAnimRoutine = nameof(StartAnim);
+
     public float delay;
 
     protected override void OnCreated() => DefineRoutine(nameof(StartAnim), StartAnim);

@@ -7,7 +7,7 @@ namespace RookPell.Frontend;
 
 /// <summary>
 /// The settings screen, opened from the main menu and the pause panel: volumes, the window, the frame rate,
-/// the gamepad, the intro and the key bindings. Every change is stored and put to work at once. One serves the
+/// the shadows, the gamepad, the intro and the key bindings. Every change is stored and put to work at once. One serves the
 /// whole run (it sits in the quit confirmation, which lives on across loads); a copy in a later scene stands aside.
 /// To rebind, the player picks an action and presses the new key; a key another action has is refused with a
 /// message, and Escape or a second click on the same row gives up.
@@ -16,7 +16,7 @@ public sealed class SettingsPanel : Component
 {
     /// <summary>The page, hidden until opened.</summary>
     public SceneObject? Panel;
-    public Text? Txt_Master, Txt_Music, Txt_Effects, Txt_WindowMode, Txt_Resolution, Txt_VSync, Txt_FrameCap, Txt_Multisampling, Txt_Gamepad, Txt_SkipIntro;
+    public Text? Txt_Master, Txt_Music, Txt_Effects, Txt_WindowMode, Txt_Resolution, Txt_VSync, Txt_FrameCap, Txt_Multisampling, Txt_Shadows, Txt_Gamepad, Txt_SkipIntro;
     /// <summary>One per action, in the order of the controls table.</summary>
     public Text[] KeyTexts = Array.Empty<Text>();
     /// <summary>Where refusals and hints show.</summary>
@@ -162,8 +162,8 @@ public sealed class SettingsPanel : Component
         }
     }
 
-    // Vsync, the frame cap and multisampling are the window-quality preferences.
-    const string VSyncKey = "Window.VSync", FrameCapKey = "Window.FrameCap", MultisamplingKey = "Window.Multisampling";
+    // Vsync, the frame cap, multisampling and the shadows are the window-quality preferences (read again at start).
+    const string VSyncKey = "Window.VSync", FrameCapKey = "Window.FrameCap", MultisamplingKey = "Window.Multisampling", ShadowsKey = "Window.Shadows";
     static readonly int[] Caps = [0, 30, 60, 120, -1];
     static readonly int[] Samples = [0, 2, 4];
 
@@ -192,13 +192,28 @@ public sealed class SettingsPanel : Component
         Show();
     }
 
+    /// <summary>Off, low, high and round again; the window draws the new shadows from the next frame.</summary>
+    public void NextShadows()
+    {
+        var next = StoredShadows() switch { ShadowDetail.Off => ShadowDetail.Low, ShadowDetail.Low => ShadowDetail.High, _ => ShadowDetail.Off };
+        World.Prefs.SetInt(ShadowsKey, (int)next);
+        World.App.Window?.SetShadows(next);
+        Show();
+    }
+
+    // A value out of range reads as the default, as it does at start.
+    ShadowDetail StoredShadows() =>
+        World.Prefs.GetInt(ShadowsKey, (int)ShadowDetail.High) is var v && Enum.IsDefined((ShadowDetail)v) ? (ShadowDetail)v : ShadowDetail.High;
+
     void ShowQuality()
     {
         Set(Txt_VSync, World.Prefs.GetInt(VSyncKey, 1) == 1 ? "On" : "Off");
         int cap = World.Prefs.GetInt(FrameCapKey, 0);
         Set(Txt_FrameCap, cap switch { 0 => "Monitor", < 0 => "None", _ => cap.ToString(CultureInfo.InvariantCulture) + " fps" });
         int samples = World.Prefs.GetInt(MultisamplingKey, 4);
-        Set(Txt_Multisampling, samples == 0 ? "Off" : samples.ToString(CultureInfo.InvariantCulture) + "x");
+        // Never chosen: 4x on a graphics card, off on a software renderer (the window decides at start).
+        Set(Txt_Multisampling, !World.Prefs.HasKey(MultisamplingKey) ? "Auto" : samples == 0 ? "Off" : samples.ToString(CultureInfo.InvariantCulture) + "x");
+        Set(Txt_Shadows, StoredShadows() switch { ShadowDetail.Off => "Off", ShadowDetail.Low => "Low", _ => "High" });
     }
 
     static void Set(Text? text, string value)

@@ -18,6 +18,8 @@ public sealed class StealthStatus : Component
     public Text? Label;
     public Image? Back;
     public float CheckEvery = 0.2f;
+    /// <summary>The line's colours (the HUD file gives the style's).</summary>
+    public Color SeenColor = new(1f, 0.45f, 0.4f), HiddenColor = new(0.6f, 1f, 0.6f);
 
     readonly List<SceneObject> _guards = new();
     double _next;
@@ -34,7 +36,7 @@ public sealed class StealthStatus : Component
         if (Label.Alive() is { } label && label.Value != text)
         {
             label.Value = text;
-            label.Color = _seen ? new Color(1f, 0.45f, 0.4f) : new Color(0.6f, 1f, 0.6f);
+            label.Color = _seen ? SeenColor : HiddenColor;
         }
         if (Back.Alive() is { } back && back.Enabled != (text.Length > 0)) back.Enabled = text.Length > 0;
     }

@@ -132,6 +132,34 @@ public class TriggerTests
         Assert.Equal("enter Player", rec.Calls.FirstOrDefault());
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 1.2f)]   // straight at the wall, a door's mat 1.2 m deep
+    [InlineData(1f, 0.6f, 1.2f)] // slanting in, so the wall makes him slide along it
+    [InlineData(1f, 0f, 0.2f)]   // a strip so thin that only the capsule's side can reach it
+    public void A_zone_laid_against_a_wall_is_entered_by_a_broad_character_that_the_wall_holds_off(float x, float z, float depth)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.Box("Wall", new Vector3(8f, 2f, 0f), new Vector3(2f, 4f, 20f)); // its face at x = 7
+        var zone = f.Box("Mat", new Vector3(7f - depth / 2f, 1f, 0f), new Vector3(depth, 2f, 6f), trigger: true);
+        var rec = zone.AddComponent<Recorder>();
+        var player = new SceneObject("Player");
+        player.Transform.LocalPosition = new Vector3(3f, 0f, -1f);
+        var mover = player.AddComponent<CharacterMover>();
+        mover.Radius = 0.48f; // the big brother's build
+        mover.Height = 2.05f;
+        mover.Center = new Vector3(0f, 1.025f, 0f);
+        f.World.Add(player);
+        var step = Vector3.Normalize(new Vector3(x, 0f, z)) * 0.07f;
+        for (int i = 0; i < 120; i++)
+        {
+            mover.Move(step + new Vector3(0f, -0.01f, 0f));
+            f.World.Step(PhysicsFixture.Frame);
+        }
+        Assert.True(player.Transform.Position.X < 7f - 0.45f, "the wall holds him off");
+        Assert.Equal("enter Player", rec.Calls.FirstOrDefault());
+    }
+
     [Fact]
     public void A_zone_destroyed_with_its_guard_reports_no_exit()
     {

@@ -11,14 +11,10 @@ public sealed class ShippedComponentsTests : IDisposable
     /// <summary>Markers with no fields and no behaviour: no scene needs them (one may still carry them).</summary>
     static readonly string[] NoCodeLooksThemUp = ["Trigger_Obj", "ReferencedFrom"];
 
-    /// <summary>Placed by work still to come: the menu's panel animations and links, the player marker and the run
-    /// button (the try-out scenes have them; no chapter yet). Each must really be missing, so a name is struck off
+    /// <summary>Placed by work still to come: the menu's older panel switcher, the analytics test hook and the simple
+    /// keyboard walker, which no shipped scene has a job for yet. Each must really be missing, so a name is struck off
     /// as soon as a shipped scene places it.</summary>
-    static readonly string[] StillToLand =
-    [
-        "ActivateOnEnable", "AnimDelay", "ButtonControllers", "Privacy_Policy", "KesTrixCustomCallings",
-        "Player", "RunToggle",
-    ];
+    static readonly string[] StillToLand = ["ButtonControllers", "KesTrixCustomCallings", "Player"];
 
     /// <summary>The try-out scenes' own helpers, which stand in for level data there.</summary>
     static readonly string[] TryOutHelpers = ["CharacterSandbox", "CombatSandbox"];

@@ -16,10 +16,25 @@ public sealed class WindowQualityTests
     public void Saved_values_read_back_the_same()
     {
         var prefs = new Preferences();
-        var q = new WindowQuality { Multisampling = Multisampling.X2, Shadows = Engine.Raylib.Renderer.ShadowQuality.Low, VSync = false, FrameCap = 144 };
+        var q = new WindowQuality { Multisampling = Multisampling.X2, MultisamplingChosen = true, Shadows = Engine.Raylib.Renderer.ShadowQuality.Low, VSync = false, FrameCap = 144 };
         q.Save(prefs);
         Assert.Equal(q, WindowQuality.FromPreferences(prefs));
         Assert.Equal(2, prefs.GetInt(WindowQuality.MultisamplingKey));
+    }
+
+    // Unchosen, a software renderer may draw without it; stored or given for the run, it holds everywhere.
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(4, null, true)]
+    [InlineData(0, null, true)]
+    [InlineData(null, Multisampling.X4, true)]
+    [InlineData(3, null, false)] // a bad stored value is no choice
+    public void Multisampling_is_chosen_only_when_stored_or_given_on_the_command_line(int? stored, Multisampling? given, bool chosen)
+    {
+        var prefs = new Preferences();
+        if (stored is { } v) prefs.SetInt(WindowQuality.MultisamplingKey, v);
+        var q = new BootSettings { Multisampling = given }.Quality(WindowQuality.FromPreferences(prefs, new Log { EchoToConsole = false }));
+        Assert.Equal(chosen, q.MultisamplingChosen);
     }
 
     // Each bad value keeps the default and names its key; the good ones beside it still count.

@@ -194,6 +194,7 @@ public sealed class SettingsTests : IDisposable
         public void SetSize(int width, int height) { Calls.Add($"size {width}x{height}"); Size = (width, height); }
         public void SetVSync(bool on) => Calls.Add("vsync " + on);
         public void SetFrameCap(int fps) => Calls.Add("cap " + fps);
+        public void SetShadows(ShadowDetail detail) => Calls.Add("shadows " + detail);
     }
 
     [Fact]
@@ -210,8 +211,13 @@ public sealed class SettingsTests : IDisposable
         panel.NextWindowMode();
         panel.ToggleVSync();
         panel.NextFrameCap();
-        Assert.Equal(["size 1600x900", "mode Windowed", "mode Borderless", "vsync False", "cap 30"], window.Calls);
-        Assert.Equal("1600 x 900", panel.Txt_Resolution!.Value);
+        Assert.Equal("High", panel.Txt_Shadows!.Value);
+        panel.NextShadows();
+        panel.NextShadows();
+        Assert.Equal(["size 1600x900", "mode Windowed", "mode Borderless", "vsync False", "cap 30", "shadows Off", "shadows Low"], window.Calls);
+        Assert.Equal(("1600 x 900", "Low"), (panel.Txt_Resolution!.Value, panel.Txt_Shadows.Value));
+        // The next start opens with the shadows the screen left.
+        Assert.Equal(Engine.Raylib.Renderer.ShadowQuality.Low, RookPell.Boot.WindowQuality.FromPreferences(s.World.Prefs).Shadows);
 
         window.Mode = WindowMode.Windowed;
         window.Size = (1500, 800);

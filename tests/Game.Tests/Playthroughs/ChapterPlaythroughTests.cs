@@ -32,6 +32,7 @@ public sealed class ChapterPlaythroughTests : IDisposable
         { "Level_3", "level3_warden.input", 14, "Pelly was too noisy warden have caught Pell, Use crouch to sneak" },
         { "Level_4", "level4_cook.input", 24, "You donot need to kill him" },
         { "Level_5", "level5_fuel.input", 122, "You are too low on fuel" },
+        { "Level_5", "level5_wreck.input", 32, "Your car is wrecked" },
     };
 
     public static TheoryData<string, string, double> Every
@@ -75,6 +76,19 @@ public sealed class ChapterPlaythroughTests : IDisposable
             Assert.True(world.Find("/Hud/Level_Fail")!.ActiveInHierarchy);
             Assert.Equal(cause, world.Find("/Hud/Level_Fail/Content/Txt_Level_Failed")!.GetComponent<Text>()!.Value);
             Assert.Equal(Levels.NumberOf(scene), world.Prefs.GetInt(Levels.ProgressKey, 1));
+        }
+    }
+
+    [Fact]
+    public void A_wrecked_van_takes_the_wheel_and_pedals_off_the_car_HUD()
+    {
+        var (boot, _) = Play("Level_5", "level5_wreck.input", 32);
+        using (boot)
+        {
+            var world = boot.World;
+            Assert.True(world.Find("/Van")!.GetComponent<RookPell.Platform.Vehicle.VehicleDamage>()!.Wrecked);
+            foreach (var control in new[] { "Wheel", "Accelerate", "Reverse", "Brake" })
+                Assert.False(world.Find("/Hud/InGame/CarHud/" + control)!.ActiveSelf, control);
         }
     }
 

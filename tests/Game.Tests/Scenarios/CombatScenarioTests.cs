@@ -306,6 +306,39 @@ public sealed class CombatScenarioTests
         Assert.Contains(_s.World.Roots, r => r.GetComponent<BulletImpact>() is { Enabled: true } && r.ActiveSelf);
     }
 
+    [Fact]
+    public void A_guard_who_has_given_up_is_aimed_at_by_neither_brother_though_still_tagged_a_guard()
+    {
+        // the cook gives up two paces in front of Rook, in the companion's view; a fighting guard stands farther off
+        Place("/Cook", 0f, 2f, yaw: 180f);
+        Place("/Guard_A", 6f, 6f, yaw: 180f);
+        Place("/Brothers/Companion_Pell", 0f, -4f, yaw: 0f);
+        _s.Step(2);
+        var cook = Motor("Cook");
+        cook.TakeDamage(new Damage(15f));
+        _s.Step(2);
+        Assert.True(_s.Get<GetHealth>("/Cook").GaveUp);
+        Assert.Equal(EnemyLookAt.EnemyTag, _s.Find("/Cook").Tag);
+
+        Look.EnemiesInRange.Clear();
+        Look.EnemiesInRange.AddRange([_s.Find("/Cook"), _s.Find("/Guard_A")]);
+        Look.Search();
+        Assert.Same(_s.Find("/Guard_A"), Look.Nearest_Enemy); // the nearer cook is passed over
+        Look.EnemiesInRange.Remove(_s.Find("/Guard_A"));
+        var facing = Rook.Transform.Rotation;
+        Look.Look_Enemy();
+        Assert.Null(Look.Nearest_Enemy);
+        Assert.Equal(facing, Rook.Transform.Rotation); // nobody to turn to
+
+        Place("/Guard_A", 40f, 0f);
+        var companion = _s.Get<AIMotor>("/Brothers/Companion_Pell");
+        companion.aggressive = true;
+        float hurt = cook.currentHealth;
+        _s.Seconds(4f);
+        Assert.Equal(hurt, cook.currentHealth);
+        Assert.False(companion.CanSeeTarget());
+    }
+
     // ---- toggles ----
 
     [Fact]

@@ -59,6 +59,39 @@ public sealed class SceneLookTests : IDisposable
         CompareWithGolden(scene, png);
     }
 
+    [DisplayFact]
+    public void Shadows_switched_off_in_the_settings_leave_the_window_at_once()
+    {
+        // Level 1's frame from above, the sun's shadows turned off a second before the shot as the settings
+        // screen turns them off: the shade of the cell's wall beside Rook is gone.
+        var (boot, png) = ScriptedRun.Play(_dir, "Level_1", "0.5 key tap Return\n3.0 key tap Return\n", 5.0,
+            world =>
+            {
+                var switcher = new SceneObject("ShadowsOff");
+                switcher.AddComponent<ShadowsOffAt>();
+                world.Add(switcher);
+            });
+        using var _ = boot;
+        var cam = Camera.Main(boot.World)!;
+        var feet = boot.World.Find("/Brothers/Rook")!.Transform.Position;
+        var size = new Vector2(png.Width, png.Height);
+        float shade = Luma(png, cam.WorldToScreenPoint(feet + new Vector3(0.8f, 0f, -0.5f), size));
+        float lit = Luma(png, cam.WorldToScreenPoint(feet + new Vector3(-0.2f, 0f, 1.8f), size));
+        Assert.True(shade >= lit * 0.8f, $"the wall's shadow is still there with shadows off: {shade:F0} against the lit floor's {lit:F0}");
+    }
+
+    sealed class ShadowsOffAt : Component
+    {
+        bool _done;
+
+        protected override void OnFrame()
+        {
+            if (_done || Time.Time < 4.0 || World.App.Window is not { } window) return;
+            window.SetShadows(ShadowDetail.Off);
+            _done = true;
+        }
+    }
+
     (Png Png, GameBoot Boot) Shoot(string scene, string start, float seconds)
     {
         var (boot, png) = ScriptedRun.Play(_dir, scene, start.Replace('|', '\n') + "\n", seconds);

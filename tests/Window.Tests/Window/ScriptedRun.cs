@@ -8,7 +8,7 @@ namespace Window.Tests.Window;
 static class ScriptedRun
 {
     /// <summary>The run's boot (the caller disposes it, after reading the world) and its last frame.</summary>
-    public static (GameBoot Boot, Png Shot) Play(string dir, string scene, string script, double seconds)
+    public static (GameBoot Boot, Png Shot) Play(string dir, string scene, string script, double seconds, Action<Engine.Core.World>? loaded = null)
     {
         LevelState.ResetForNewRun();
         var input = Path.Combine(dir, scene + ".input");
@@ -27,6 +27,7 @@ static class ScriptedRun
         try
         {
             boot.LoadFirstScene(settings.Scene);
+            loaded?.Invoke(boot.World);
             Assert.Equal(0, WindowRunner.Run(boot, settings));
             return (boot, Png.Load(shot));
         }

@@ -130,6 +130,8 @@ public sealed class WindowRunTests : IDisposable
         var effect = cam.Object.AddComponent<PostEffect>();
         effect.Material = new Engine.Rendering.Material(Engine.Rendering.Shader.Register("Tests/Invert", InvertShader));
         effect.Material.SetFloat("_Amount", 1f);
+        // No vignette over the finished image: its corner shows the effect's colour exactly.
+        cam.Object.AddComponent<RenderSettings>().Vignette = 0f;
 
         // A map camera above the box, on the radar layer only, into a texture the overlay shows.
         var map = new RenderTexture("MiniMap", 128, 128);

@@ -119,9 +119,11 @@ public partial class AIMotor
         return false;
     }
 
-    /// <summary>An opponent that can still be fought: switched on, of an opposing tag, not dead.</summary>
+    /// <summary>An opponent that can still be fought: switched on, of an opposing tag, not dead, and not one who has
+    /// given up (he keeps his tag, so that his death still counts as a guard's).</summary>
     public bool IsValidTarget(SceneObject? target) =>
-        target.Alive() is { } t && t.ActiveInHierarchy && IsOpponent(t) && t.GetComponent<IHealth>() is not { IsDead: true };
+        target.Alive() is { } t && t.ActiveInHierarchy && IsOpponent(t) && t.GetComponent<IHealth>() is not { IsDead: true }
+        && t.GetComponent<CharacterCore>() is not { Surrendered: true };
 
     SceneObject? NearestOpponent(float within, bool needSight)
     {

@@ -70,6 +70,18 @@ public sealed class UiTween : Component
         Animate(false);
     }
 
+    /// <summary>Puts the panel in its closed look at once (transparent, at <see cref="ClosedScale"/>), still switched
+    /// on, ready to be opened.</summary>
+    public void ShowClosed()
+    {
+        _scale?.Kill();
+        _fade?.Kill();
+        _scale = _fade = null;
+        IsOpen = false;
+        if (Fade) SetAlpha(0f);
+        if (Scale) Transform.LocalScale = ClosedScale;
+    }
+
     void Animate(bool open)
     {
         _scale?.Kill();
