@@ -15,7 +15,7 @@ static class AudioBench
         var dir = Directory.CreateTempSubdirectory("rookpell-bench-").FullName;
         try
         {
-            using var mixer = new SoftwareMixer(WavWriter.ToFile(Path.Combine(dir, "mix.wav"), SoftwareMixer.OutputRate));
+            using var mixer = new SoftwareMixer(WavWriter.ToFile(Path.Combine(dir, "mix.wav"), SoftwareMixer.OutputRate, SoftwareMixer.Channels));
             var loops = new[] { ClipSynth.Make("engine"), ClipSynth.Make("squeal") };
             var shots = new[] { ClipSynth.Make("shot"), ClipSynth.Make("punch"), ClipSynth.Make("click") };
             var loopVoices = new int[16];

@@ -57,7 +57,7 @@ static class CombatBench
             world.Scenes.LoadNow(path);
             world.InputSource = input;
             // The fight is heard: every shot, punch and step goes through the software mixer into a file.
-            using var mixer = new Engine.Audio.SoftwareMixer(Engine.Audio.WavWriter.ToFile(Path.Combine(dir, name + ".wav"), Engine.Audio.SoftwareMixer.OutputRate));
+            using var mixer = new Engine.Audio.SoftwareMixer(Engine.Audio.WavWriter.ToFile(Path.Combine(dir, name + ".wav"), Engine.Audio.SoftwareMixer.OutputRate, Engine.Audio.SoftwareMixer.Channels));
             Engine.Audio.AudioSystem.Of(world).Device = mixer;
             world.Step(Dt);
             // too tough to die (the manager hands the brothers their health at the start, so it is set here)

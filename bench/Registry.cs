@@ -6,7 +6,6 @@ static class Registry
     public static void RegisterAll()
     {
         Program.Register("audio", _ => AudioBench.Run());
-        Program.Register("chapters", _ => ChaptersBench.Run());
         Program.Register("combat", CombatBench.Run);
         Program.Register("core", _ => CoreBench.Run());
         Program.Register("driving", DrivingBench.Run);

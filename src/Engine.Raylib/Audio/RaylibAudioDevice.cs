@@ -70,6 +70,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         else alias = Raylib_cs.Raylib.LoadSoundAlias(sound);
         Raylib_cs.Raylib.SetSoundVolume(alias, volume);
         Raylib_cs.Raylib.SetSoundPitch(alias, pitch > 0f ? pitch : 1f);
+        Raylib_cs.Raylib.SetSoundPan(alias, 0.5f); // a reused alias may still be to one side
         Raylib_cs.Raylib.PlaySound(alias);
         int voice = ++_nextVoice;
         _voices[voice] = (clip, alias, loop);
@@ -86,6 +87,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public void SetVolume(int voice, float volume)
     {
         if (_voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    // Raylib's pan runs from 1 (left) through 0.5 (the middle) to 0 (right).
+    public void SetPan(int voice, float pan)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Raylib_cs.Raylib.SetSoundPan(v.Alias, (1f - Math.Clamp(pan, -1f, 1f)) * 0.5f);
     }
 
     public void SetPitch(int voice, float pitch)

@@ -56,12 +56,17 @@ public static unsafe class WindowHost
         if (windowSamples) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        DisplayHold.Take();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        RaylibLog.Take();
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), options.Title);
         if (!Rl.IsWindowReady())
         {
-            world.Log.Error("Cannot open the game window: the graphics system refused it (see the lines above)");
+            var why = RaylibLog.Take();
+            world.Log.Error($"Cannot open the game window on {Environment.GetEnvironmentVariable("DISPLAY") ?? "no display"}: the graphics system refused it"
+                + (why.Count > 0 ? ": " + string.Join(" / ", why) : ""));
             return ExitWindowFailed;
         }
 

@@ -4,13 +4,14 @@ namespace Engine.Animation;
 
 /// <summary>
 /// A character's or prop's animation controller: named parameters (float, int, bool, trigger) drive a small state
-/// table; the renderer turns <see cref="CurrentStateName"/> and <see cref="NormalizedTime"/> (and, during a blend,
-/// <see cref="PreviousStateName"/> and <see cref="BlendWeight"/>) into a pose. It advances once per frame, after the
+/// table; a figure on the same object draws the clip its <see cref="CurrentState"/> names at <see cref="StateTime"/>
+/// (<see cref="PreviousStateName"/> and <see cref="BlendWeight"/> tell a blend). It advances once per frame, after the
 /// components' frame steps, by the frame time times <see cref="Speed"/>; a disabled animator or speed 0 holds the pose.
-/// <para>Designers may give their own table: <see cref="States"/> lines "Name seconds loop|once [next Name] [final]"
+/// <para>Designers may give their own table: <see cref="States"/> lines "Name seconds loop|once [next Name] [final] [clip Name] [stride metres]"
 /// and <see cref="Transitions"/> lines "From -> To when Condition [in seconds]" (see <see cref="AnimatorTransition.Parse"/>).
 /// Without states of its own it uses its shared <see cref="Table"/>. "Any" transitions are checked first, in table order; a trigger
-/// stays set until a transition that tests it fires, which consumes it. <see cref="Events"/> lines
+/// stays set until a transition that tests it fires, which consumes it. A transition without a blend ("in 0") is a cut,
+/// and the transitions that hold after it are taken the same frame. <see cref="Events"/> lines
 /// "State normalisedTime Method" call the method by name on the object's components when the state passes that time.</para>
 /// </summary>
 public sealed class Animator : Component, IAnimated
@@ -182,24 +183,31 @@ public sealed class Animator : Component, IAnimated
         _current = _states.TryGetValue(EntryState, out var entry) ? entry : _states.Values.FirstOrDefault();
     }
 
-    /// <summary>"Name seconds loop|once [next Name] [final]".</summary>
+    /// <summary>"Name seconds loop|once [next Name] [final] [clip Name] [stride metres]".</summary>
     public static AnimatorState? ParseState(string line, out string? error)
     {
         error = null;
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 3 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float length) || length <= 0f)
-        { error = "expected \"Name seconds loop|once [next Name] [final]\" with a positive length"; return null; }
+        { error = "expected \"Name seconds loop|once [next Name] [final] [clip Name] [stride metres]\" with a positive length"; return null; }
         if (parts[2] is not ("loop" or "once")) { error = $"\"{parts[2]}\" should be loop or once"; return null; }
         bool loop = parts[2] == "loop";
-        string? next = null;
+        string? next = null, clip = null;
         bool final = false;
+        float stride = 0f;
         for (int i = 3; i < parts.Length; i++)
         {
             if (parts[i] == "next" && i + 1 < parts.Length) next = parts[++i];
             else if (parts[i] == "final") final = true;
+            else if (parts[i] == "clip" && i + 1 < parts.Length) clip = parts[++i];
+            else if (parts[i] == "stride" && i + 1 < parts.Length)
+            {
+                if (!float.TryParse(parts[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out stride) || !(stride > 0f))
+                { error = $"the stride \"{parts[i]}\" should be a positive number of metres"; return null; }
+            }
             else { error = $"unexpected \"{parts[i]}\""; return null; }
         }
-        return new AnimatorState(parts[0], length, loop, next, final);
+        return new AnimatorState(parts[0], length, loop, next, final, clip, stride);
     }
 
     // ---- stepping ----
@@ -214,13 +222,32 @@ public sealed class Animator : Component, IAnimated
         if (BlendWeight < 1f) BlendWeight = _blendDuration > 0f ? MathF.Min(1f, BlendWeight + step / _blendDuration) : 1f;
         FireEvents(_current, before, StateTime);
 
-        if (!_current.Final && TryTransition()) return;
+        if (!_current.Final && TryTransition())
+        {
+            // a cut (no blend) lands at once, so the next transition that holds may follow it this frame
+            if (_blendDuration <= 0f) Settle();
+            return;
+        }
         if (!_current.Loop && StateTime >= _current.Length)
         {
             if (_current.Next is { } next && _states.TryGetValue(next, out var ns)) Enter(ns, 0.1f);
             else StateTime = _current.Length;
         }
     }
+
+    /// <summary>Most transitions taken in one go, so a table whose states point at each other cannot spin.</summary>
+    const int MaxSettleSteps = 8;
+
+    /// <summary>Takes every transition that holds now, one after the other, without advancing time. Code that has just
+    /// set parameters calls it so the state (and the pose drawn from it) answers them this frame rather than the next.</summary>
+    public void Settle()
+    {
+        EnsureBuilt();
+        for (int i = 0; i < MaxSettleSteps && _current is { Final: false } && TryTransition(); i++) { }
+    }
+
+    /// <summary>The state the animator is in (its clip, stride and length), or null without a table.</summary>
+    public AnimatorState? CurrentState => Current;
 
     bool TryTransition()
     {

@@ -6,15 +6,86 @@ namespace Engine.Audio;
 /// and hands starts and stops to the <see cref="Device"/>. With no device (headless, or no sound card) it is silent
 /// but every source still reports playing for exactly its clip's length. A <see cref="SoftwareMixer"/> as the device
 /// mixes every frame's sound itself (into a file), wrapping the card when there is one.
+/// <para>Sounds on objects are heard from the <see cref="AudioListener"/> (or, with none, the main camera): each
+/// frame the audio system takes the listener's place once, and every spatial source's volume and side follow from
+/// its distance and direction (<see cref="Ear.Hear"/>). With no listener and no camera every sound is heard plainly.</para>
 /// </summary>
 public sealed class AudioSystem : IWorldSystem
 {
     readonly List<AudioSource> _sources = new();
     readonly List<AudioSource> _pass = new();
     readonly HashSet<AudioClip> _loaded = new(ReferenceEqualityComparer.Instance);
+    readonly List<AudioListener> _listeners = new();
+    readonly List<Rendering.Camera> _cameras = new();
+    Rendering.Camera? _camera;
+    float _cameraAge = float.MaxValue;
+    Ear? _ear;
+    int _earFrame = -1;
+    readonly World _world;
     IAudioDevice? _device;
 
-    AudioSystem(World world) => ClipSynth.RegisterAll(world.Assets);
+    AudioSystem(World world)
+    {
+        _world = world;
+        ClipSynth.RegisterAll(world.Assets);
+    }
+
+    /// <summary>A camera newly switched on (the car's) is looked for this often, in seconds; a camera that goes
+    /// is replaced at once.</summary>
+    const float CameraLookEvery = 0.5f;
+
+    internal void AddListener(AudioListener l)
+    {
+        if (!_listeners.Contains(l)) _listeners.Add(l);
+        _earFrame = -1;
+    }
+
+    internal void RemoveListener(AudioListener l)
+    {
+        _listeners.Remove(l);
+        _earFrame = -1;
+    }
+
+    /// <summary>Where sounds are heard from this frame, or null when nothing listens (a test, a world without a view).</summary>
+    public Ear? Ear
+    {
+        get
+        {
+            if (_earFrame != _world.Time.FrameCount) TakeEar();
+            return _ear;
+        }
+    }
+
+    void TakeEar()
+    {
+        _earFrame = _world.Time.FrameCount;
+        foreach (var l in _listeners)
+            if (l.IsActiveAndEnabled)
+            {
+                _ear = new Ear(l.Transform.Position, l.Transform.Right, l.AcrossTheGround);
+                return;
+            }
+        _cameraAge += _world.Time.UnscaledDeltaTime;
+        if (_camera is not { IsActiveAndEnabled: true } || _cameraAge >= CameraLookEvery) FindCamera();
+        // a view from above hears across the ground
+        _ear = _camera is { } c ? new Ear(c.Transform.Position, c.Transform.Right, true) : null;
+    }
+
+    /// <summary>The main camera by the renderer's rule (tagged MainCamera, else the on-screen camera of least depth),
+    /// found without allocating.</summary>
+    void FindCamera()
+    {
+        _cameraAge = 0f;
+        _camera = null;
+        _world.FindObjectsOfType(_cameras);
+        foreach (var c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.CompareTag("MainCamera")) { _camera = c; break; }
+            if (c.TargetTexture is null && (_camera is null || c.Depth < _camera.Depth)) _camera = c;
+        }
+        _cameras.Clear();
+    }
 
     public static AudioSystem Of(World world)
     {
@@ -75,6 +146,11 @@ public sealed class AudioSystem : IWorldSystem
     internal void DeviceVolume(int voice, float volume)
     {
         if (voice != 0) _device?.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
+    }
+
+    internal void DevicePan(int voice, float pan)
+    {
+        if (voice != 0) _device?.SetPan(voice, Math.Clamp(pan, -1f, 1f));
     }
 
     internal void DevicePitch(int voice, float pitch)

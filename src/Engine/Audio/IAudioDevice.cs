@@ -16,6 +16,9 @@ public interface IAudioDevice : IDisposable
 
     void SetVolume(int voice, float volume);
 
+    /// <summary>Puts a playing voice to one side: -1 all left, 0 in the middle (both ears at full), 1 all right.</summary>
+    void SetPan(int voice, float pan);
+
     /// <summary>Changes a playing voice's pitch (1 is the clip as made; an engine rising with speed).</summary>
     void SetPitch(int voice, float pitch);
 

@@ -1,14 +1,16 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// Mixes the playing voices itself, at <see cref="OutputRate"/> samples a second, and hands each frame's mix to a
-/// <see cref="WavWriter"/>: what a player would hear, written where there is no sound card to hear it. It stands in
+/// Mixes the playing voices itself, in stereo at <see cref="OutputRate"/> frames a second, and hands each frame's mix
+/// to a <see cref="WavWriter"/>: what a player would hear, written where there is no sound card to hear it. It stands in
 /// for the device (wrapping the sound card when there is one, so the window still plays) and is rendered once per
 /// frame by the audio system for the frame's time, so the same run gives the same file. Steady play allocates nothing.
 /// </summary>
 public sealed class SoftwareMixer : IAudioDevice
 {
     public const int OutputRate = 44100;
+    /// <summary>Left and right, interleaved in <see cref="LastFrame"/> and the file.</summary>
+    public const int Channels = 2;
 
     struct Voice
     {
@@ -17,6 +19,7 @@ public sealed class SoftwareMixer : IAudioDevice
         public double Position; // in the clip's samples
         public float Volume;
         public float Pitch;
+        public float Pan;
         public bool Loop;
     }
 
@@ -31,6 +34,8 @@ public sealed class SoftwareMixer : IAudioDevice
     /// <param name="inner">The sound card that also plays every voice, or null.</param>
     public SoftwareMixer(WavWriter? writer, IAudioDevice? inner = null)
     {
+        if (writer is not null && writer.Channels != Channels)
+            throw new ArgumentException($"the mix is {Channels} channels; the file was opened for {writer.Channels}", nameof(writer));
         _writer = writer;
         _inner = inner;
     }
@@ -47,7 +52,11 @@ public sealed class SoftwareMixer : IAudioDevice
             if (value is null) return;
             // Loops already sounding (a scene's hum) go on through the card too.
             foreach (var v in _voices)
-                if (v.Loop && value.Play(v.Clip, v.Volume, v.Pitch, true) is int card and not 0) _innerVoice[v.Id] = card;
+                if (v.Loop && value.Play(v.Clip, v.Volume, v.Pitch, true) is int card and not 0)
+                {
+                    _innerVoice[v.Id] = card;
+                    if (v.Pan != 0f) value.SetPan(card, v.Pan);
+                }
         }
     }
     IAudioDevice? _inner;
@@ -55,11 +64,19 @@ public sealed class SoftwareMixer : IAudioDevice
     /// <summary>Voices sounding in the mix now.</summary>
     public int VoiceCount => _voices.Count;
 
-    /// <summary>Output samples mixed since the start.</summary>
+    /// <summary>Output frames (a sample for each ear) mixed since the start.</summary>
     public long SamplesMixed { get; private set; }
 
-    /// <summary>The last frame's mix.</summary>
-    public ReadOnlySpan<float> LastFrame => _mix.AsSpan(0, _lastCount);
+    /// <summary>The last frame's mix, left and right interleaved.</summary>
+    public ReadOnlySpan<float> LastFrame => _mix.AsSpan(0, _lastCount * Channels);
+
+    /// <summary>One ear of the last frame's mix: every other sample, from 0 (left) or 1 (right).</summary>
+    public float Peak(int channel)
+    {
+        float p = 0f;
+        for (int i = channel; i < _lastCount * Channels; i += Channels) p = MathF.Max(p, MathF.Abs(_mix[i]));
+        return p;
+    }
     int _lastCount;
 
     // The card's voice numbers differ from ours; each of ours remembers its card voice.
@@ -90,6 +107,13 @@ public sealed class SoftwareMixer : IAudioDevice
         if (_innerVoice.TryGetValue(voice, out int card)) Inner?.SetVolume(card, volume);
     }
 
+    public void SetPan(int voice, float pan)
+    {
+        int i = IndexOf(voice);
+        if (i >= 0) { var v = _voices[i]; v.Pan = Math.Clamp(pan, -1f, 1f); _voices[i] = v; }
+        if (_innerVoice.TryGetValue(voice, out int card)) Inner?.SetPan(card, pan);
+    }
+
     public void SetPitch(int voice, float pitch)
     {
         int i = IndexOf(voice);
@@ -114,8 +138,8 @@ public sealed class SoftwareMixer : IAudioDevice
         int count = (int)_owed;
         _owed -= count;
         if (count == 0) { _lastCount = 0; return; }
-        if (_mix.Length < count) _mix = new float[Math.Max(count, _mix.Length * 2)];
-        var mix = _mix.AsSpan(0, count);
+        if (_mix.Length < count * Channels) _mix = new float[Math.Max(count * Channels, _mix.Length * 2)];
+        var mix = _mix.AsSpan(0, count * Channels);
         mix.Clear();
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
@@ -134,7 +158,8 @@ public sealed class SoftwareMixer : IAudioDevice
         _writer?.Write(mix);
     }
 
-    /// <summary>Adds one voice into the mix with linear interpolation; false when it has ended.</summary>
+    /// <summary>Adds one voice into the stereo mix with linear interpolation; false when it has ended. The middle is full
+    /// in both ears, and a voice to one side keeps that ear full while the other falls away (to silence at the edge).</summary>
     static bool MixVoice(ref Voice v, Span<float> mix)
     {
         var data = v.Clip.Samples;
@@ -142,8 +167,8 @@ public sealed class SoftwareMixer : IAudioDevice
         if (n == 0) return false;
         double step = v.Clip.SampleRate * (double)v.Pitch / OutputRate;
         double pos = v.Position;
-        float vol = v.Volume;
-        for (int i = 0; i < mix.Length; i++)
+        float left = v.Volume * MathF.Min(1f, 1f - v.Pan), right = v.Volume * MathF.Min(1f, 1f + v.Pan);
+        for (int i = 0; i < mix.Length; i += Channels)
         {
             if (pos >= n)
             {
@@ -153,7 +178,9 @@ public sealed class SoftwareMixer : IAudioDevice
             int a = (int)pos;
             float frac = (float)(pos - a);
             int b = a + 1 < n ? a + 1 : v.Loop ? 0 : a;
-            mix[i] += (data[a] + (data[b] - data[a]) * frac) * vol;
+            float sample = data[a] + (data[b] - data[a]) * frac;
+            mix[i] += sample * left;
+            mix[i + 1] += sample * right;
             pos += step;
         }
         if (!v.Loop && pos >= n) { v.Position = pos; return false; }

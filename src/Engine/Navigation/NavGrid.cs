@@ -35,40 +35,21 @@ public sealed class NavGrid
     /// Builds a grid over the box <paramref name="min"/>..<paramref name="max"/> (x and z; the floor is at min.Y).
     /// A cell is blocked where a solid static collider stands between <paramref name="stepHeight"/> above the floor and
     /// the agent's height, within about <paramref name="agentRadius"/> of the cell's centre. With <paramref name="requireFloor"/>
-    /// a cell also needs ground under it (a hole or a drop is blocked).
+    /// a cell also needs still ground under it (a hole or a drop is blocked; a parked car is no floor).
     /// </summary>
     public static NavGrid Build(PhysicsWorld physics, Vector3 min, Vector3 max, float cellSize = 0.5f, float agentRadius = 0.4f,
         float agentHeight = 1.8f, float stepHeight = 0.3f, int layerMask = Layers.AllMask, bool requireFloor = false)
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the cell size must be positive");
-        int w = Cells(max.X - min.X, cellSize);
-        int d = Cells(max.Z - min.Z, cellSize);
-        var grid = new NavGrid(min, w, d, cellSize, min.Y);
-        var found = new List<Collider>();
         physics.SyncTransforms();
-        float bottom = min.Y + stepHeight, top = min.Y + MathF.Max(agentHeight, stepHeight + 0.01f);
-        // a cell is open when its centre keeps (nearly) the agent's radius from every wall; the mover slides the rest
-        var half = new Vector3(agentRadius * 0.9f, (top - bottom) * 0.5f, agentRadius * 0.9f);
-        for (int z = 0; z < d; z++)
-            for (int x = 0; x < w; x++)
-            {
-                var c = grid.CellCenter(x, z);
-                physics.OverlapBox(new Vector3(c.X, (top + bottom) * 0.5f, c.Z), half, Quaternion.Identity, found, layerMask, includeTriggers: false);
-                bool blocked = false;
-                foreach (var col in found)
-                    if (col.IsStatic) { blocked = true; break; }
-                if (!blocked && requireFloor)
-                    blocked = !physics.Raycast(new Vector3(c.X, min.Y + stepHeight, c.Z), -Vector3.UnitY, out _, stepHeight * 2f + 0.5f, layerMask);
-                grid.SetWalkable(x, z, !blocked);
-            }
-        return grid;
+        return NavGridBaker.Bake(physics, min, max, cellSize, agentRadius, agentHeight, stepHeight, layerMask, requireFloor).Grid;
     }
 
     /// <summary>The most cells a built grid has each way: a collider far out cannot make it overflow or fill memory;
     /// what lies beyond is not walkable.</summary>
     public const int MaxSide = 4096;
 
-    static int Cells(float extent, float cellSize)
+    internal static int Cells(float extent, float cellSize)
     {
         double n = Math.Ceiling((double)extent / cellSize);
         return double.IsNaN(n) ? 1 : (int)Math.Clamp(n, 1, MaxSide);

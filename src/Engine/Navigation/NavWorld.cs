@@ -5,18 +5,33 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// The navigation of one world: its walkable grid and a path finder. A level may set the grid itself
-/// (<see cref="Bake"/> or <see cref="SetGrid"/>); otherwise the first path request builds one over the static
-/// colliders' extent at the asking agent's floor height, and rebuilds it when static colliders change
-/// (a door switched off opens the way).
+/// (<see cref="Bake"/> or <see cref="SetGrid"/>); otherwise one is built over the static colliders' extent as each
+/// scene loads, at the floor height last asked for (at first 0), and built again at the asking agent's floor height
+/// when that differs; it is updated when static colliders change (a door switched off opens the way).
 /// </summary>
 public sealed class NavWorld : IWorldSystem
 {
     readonly World _world;
     NavPathfinder? _finder;
+    NavGridBaker? _baker;
+    readonly List<Collider> _scratch = new();
     bool _automatic;
     int _builtForVersion = -1;
+    float _floorY;
 
-    NavWorld(World world) => _world = world;
+    NavWorld(World world)
+    {
+        _world = world;
+        // baked while the scene loads, so the first guard who walks does not stall a frame of play
+        world.Scenes.Loaded += _ =>
+        {
+            if (!_automatic && _finder is not null) return; // a grid the level set
+            _baker = null;
+            _automatic = true;
+            _builtForVersion = -1;
+            EnsureGrid(_floorY);
+        };
+    }
 
     public static NavWorld Of(World world)
     {
@@ -38,6 +53,7 @@ public sealed class NavWorld : IWorldSystem
     public void SetGrid(NavGrid grid)
     {
         _finder = new NavPathfinder(grid);
+        _baker = null;
         _automatic = false;
     }
 
@@ -66,30 +82,20 @@ public sealed class NavWorld : IWorldSystem
     void EnsureGrid(float floorY)
     {
         var physics = PhysicsWorld.Of(_world);
-        if (_finder is not null && (!_automatic || _builtForVersion == physics.StaticVersion)) return;
-        physics.SyncTransforms();
-        Aabb all = default;
-        bool any = false;
-        foreach (var c in StaticColliders(physics))
-        {
-            all = any ? Aabb.Union(all, c.Bounds) : c.Bounds;
-            any = true;
-        }
+        if (_finder is not null && !_automatic) return;
+        if (_automatic && _builtForVersion == physics.StaticVersion) return;
         _builtForVersion = physics.StaticVersion;
-        if (!any) { _finder = null; _automatic = true; return; }
+        _automatic = true;
+        _floorY = floorY;
+        // most changes are a door or a crate: only their cells are read again; a new floor height or a collider
+        // beyond the grid bakes it anew
+        if (_baker is not null && _finder is not null && MathF.Abs(floorY - _baker.Grid.FloorY) <= StepHeight && _baker.Refresh()) return;
+        if (!NavGridBaker.StillExtent(physics, _scratch, floorY, AgentHeight, StepHeight, out var all)) { _finder = null; _baker = null; return; }
         var min = new Vector3(all.Min.X - 1f, floorY, all.Min.Z - 1f);
         var max = new Vector3(all.Max.X + 1f, floorY, all.Max.Z + 1f);
-        var grid = NavGrid.Build(physics, min, max, CellSize, AgentRadius, requireFloor: true);
-        _finder = new NavPathfinder(grid);
-        _automatic = true;
-        _builtForVersion = physics.StaticVersion;
+        _baker = NavGridBaker.Bake(physics, min, max, CellSize, AgentRadius, AgentHeight, StepHeight, Layers.AllMask, requireFloor: true);
+        _finder = new NavPathfinder(_baker.Grid);
     }
 
-    static IEnumerable<Collider> StaticColliders(PhysicsWorld physics)
-    {
-        var found = new List<Collider>();
-        physics.AllColliders(found);
-        foreach (var c in found)
-            if (!c.IsTrigger && c.IsStatic) yield return c;
-    }
+    const float AgentHeight = 1.8f, StepHeight = 0.3f;
 }

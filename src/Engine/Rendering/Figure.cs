@@ -1,9 +1,14 @@
+using Engine.Animation;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// A person drawn from primitives, standing on its object's position and facing its +Z: legs, body,
-/// arms, head, and a cap when its build wears one. The controller sets <see cref="Pose"/>; <see cref="PoseTime"/>
-/// (seconds into the pose, advanced with game time) drives the walk cycle, the punch, the fall.
+/// arms, head, and a cap when its build wears one. With an <see cref="Animator"/> on its object the figure draws the
+/// pose its animator's current state names (the state's clip, from the table) at the state's time, and steps its walk
+/// at the state's stride; the controller only sets the animator's parameters. Code that sets <see cref="Pose"/> itself
+/// (a cutscene's actor, a test) takes the figure over from the animator. <see cref="PoseTime"/> (seconds into the pose)
+/// drives the walk cycle, the punch, the fall.
 /// </summary>
 public sealed partial class Figure : Component
 {
@@ -48,19 +53,76 @@ public sealed partial class Figure : Component
     /// <summary>Casts a soft round shadow on the ground.</summary>
     public bool BlobShadow = true;
 
-    [RuntimeState] public float PoseTime;
-
     FigurePose _pose;
+    float _poseTime;
+    Animator? _animator;
+    bool _manual, _looked;
+    AnimatorState? _shownState;
+    float _shownStride;
 
-    /// <summary>The pose drawn; changing it restarts <see cref="PoseTime"/> from 0.</summary>
+    /// <summary>Seconds into the pose: the animator's time in its state while the figure follows one.</summary>
+    public float PoseTime
+    {
+        get => Follow() is { } a ? a.StateTime : _poseTime;
+        set => _poseTime = value;
+    }
+
+    /// <summary>The pose drawn. Setting it takes the figure over from its animator; a change restarts
+    /// <see cref="PoseTime"/> from 0.</summary>
     public FigurePose Pose
     {
-        get => _pose;
+        get
+        {
+            Follow();
+            return _pose;
+        }
         set
         {
+            _manual = true;
             if (_pose == value) return;
             _pose = value;
-            PoseTime = 0f;
+            _poseTime = 0f;
+        }
+    }
+
+    /// <summary>Whether the pose comes from the animator's state table.</summary>
+    public bool FollowsAnimator => Follow() is not null;
+
+    /// <summary>The animator the pose comes from (its state read into <see cref="_pose"/>), or null when code sets
+    /// the pose or there is none. A removed animator leaves the figure in its last pose.</summary>
+    Animator? Follow()
+    {
+        if (_manual) return null;
+        if (!_looked)
+        {
+            // looked for once the object is in a world, when every component of its file is on it
+            if (Object?.World is null) return null;
+            _looked = true;
+            _animator = Object.GetComponent<Animator>();
+        }
+        if (_animator is null) return null;
+        if (_animator.Destroyed)
+        {
+            _poseTime = _animator.StateTime;
+            _animator = null;
+            return null;
+        }
+        var state = _animator.CurrentState;
+        if (state is null) return null;
+        if (!ReferenceEquals(state, _shownState)) Show(state);
+        return _animator;
+    }
+
+    void Show(AnimatorState state)
+    {
+        _shownState = state;
+        _shownStride = state.Stride;
+        if (Enum.TryParse<FigurePose>(state.Clip, out var pose) && Enum.IsDefined(pose) && !char.IsDigit(state.Clip[0]))
+            _pose = pose;
+        else
+        {
+            _pose = FigurePose.Idle;
+            Object.World?.Log.Error($"Figure on {Object.Path}: its animator's state \"{state.Name}\" shows the clip \"{state.Clip}\", which is no pose of {string.Join(", ", Enum.GetNames<FigurePose>())}");
         }
     }
 
@@ -72,7 +134,7 @@ public sealed partial class Figure : Component
     protected internal override void OnFrame()
     {
         float dt = Time.DeltaTime;
-        PoseTime += dt * PoseSpeed;
+        if (Follow() is null) _poseTime += dt * PoseSpeed;
         if (FlashTime > 0f) FlashTime = MathF.Max(0f, FlashTime - dt);
         StridePhase += dt * StrideRate();
         if (StridePhase > 1000f) StridePhase -= 1000f;
@@ -84,10 +146,11 @@ public sealed partial class Figure : Component
     // One cycle is two steps; a stride scales with the figure's height.
     const float WalkCycleMetres = 1.5f, RunCycleMetres = 2.6f, CrouchCycleMetres = 0.9f;
 
-    /// <summary>Stride cycles per second for the pose at the ground speed.</summary>
+    /// <summary>Stride cycles per second for the pose at the ground speed: the animator's state gives the stride, and
+    /// a pose set by code steps at its own.</summary>
     float StrideRate()
     {
-        float metres = _pose switch
+        float metres = Follow() is not null ? _shownStride : _pose switch
         {
             FigurePose.Walk => WalkCycleMetres,
             FigurePose.Run => RunCycleMetres,

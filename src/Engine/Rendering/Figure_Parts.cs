@@ -22,10 +22,12 @@ public sealed partial class Figure
     public void BuildParts(List<FigurePart> into)
     {
         int first = into.Count;
+        var pose = Pose;
+        float time = PoseTime;
         // Cycles at their own pace without a ground speed: walk 0.9, run 1.4, creep 0.8 a second.
         float stride = MoveSpeed > 0f ? StridePhase
-            : PoseTime * (_pose switch { FigurePose.Run => 1.4f, FigurePose.CrouchWalk => 0.8f, _ => 0.9f });
-        var j = PoseJoints(_pose, PoseTime, stride);
+            : time * (pose switch { FigurePose.Run => 1.4f, FigurePose.CrouchWalk => 0.8f, _ => 0.9f });
+        var j = PoseJoints(pose, time, stride);
         float b = MathF.Max(0.3f, Bulk);
         float sh = MathF.Max(0.6f, Shoulders);
         var root = Matrix4x4.CreateScale(MathF.Max(0.05f, HeightScale));

@@ -128,14 +128,21 @@ public sealed class FollowCamera : Component
             float dist = toEye.Length();
             if (dist > 0.5f)
             {
-                PhysicsWorld.Of(world).RaycastAll(new Ray(chest, toEye / dist), _hits, dist - 0.2f);
+                var sight = new Ray(chest, toEye / dist);
+                PhysicsWorld.Of(world).RaycastAll(sight, _hits, dist - 0.2f);
                 foreach (var hit in _hits)
                 {
                     if (hit.Rigidbody is not null || Within(hit.Object, target)) continue;
-                    int before = _found.Count;
-                    hit.Object.GetComponentsInChildren(_found);
-                    for (int i = _found.Count - 1; i >= before; i--)
-                        if (_blockers.Contains(_found[i]) is false) _blockers.Add(_found[i]);
+                    // Of what the collider's object holds, only what the line passes through: a set with one
+                    // collider over a whole building must not fade every chair in it.
+                    _subtree.Clear();
+                    hit.Object.GetComponentsInChildren(_subtree);
+                    foreach (var r in _subtree)
+                        if (!_found.Contains(r) && (ReferenceEquals(r.Object, hit.Object) || Crosses(r, sight, dist)))
+                        {
+                            _found.Add(r);
+                            if (!_blockers.Contains(r)) _blockers.Add(r);
+                        }
                 }
             }
         }
@@ -147,6 +154,42 @@ public sealed class FollowCamera : Component
             r.Fade = blocking ? MathF.Max(BlockerFade, r.Fade - step) : MathF.Min(1f, r.Fade + step);
             if (!blocking && r.Fade >= 1f) _blockers.RemoveAt(i);
         }
+    }
+
+    readonly List<MeshRenderer> _subtree = new();
+
+    /// <summary>Whether the line of sight crosses the renderer's box (its shape's extent in its own space).</summary>
+    static bool Crosses(MeshRenderer r, Ray sight, float length)
+    {
+        var (center, half) = r.Shape switch
+        {
+            PrimitiveShape.Custom when r.GetComponent<MeshFilter>()?.Mesh is { } m => (m.BoundsCenter, m.BoundsSize * 0.5f),
+            PrimitiveShape.Cylinder or PrimitiveShape.Capsule => (Vector3.Zero, new Vector3(0.5f, 1f, 0.5f)),
+            PrimitiveShape.Plane => (Vector3.Zero, new Vector3(5f, 0.01f, 5f)),
+            _ => (Vector3.Zero, new Vector3(0.5f)),
+        };
+        var toLocal = r.Transform.WorldToLocal;
+        var o = Vector3.Transform(sight.Origin, toLocal) - center;
+        var d = Vector3.TransformNormal(sight.Direction * length, toLocal);
+        // Slabs: the part of the segment [0, 1] inside the box on every axis.
+        float enter = 0f, exit = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float ha = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (MathF.Abs(oa) > ha) return false;
+                continue;
+            }
+            float t0 = (-ha - oa) / da, t1 = (ha - oa) / da;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            exit = MathF.Min(exit, t1);
+            if (enter > exit) return false;
+        }
+        return true;
     }
 
     static bool Within(SceneObject? o, SceneObject root)

@@ -60,6 +60,23 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Makes room for this many vertices (every attribute) and triangle indices at once, so a mesh that is
+    /// rebuilt as it grows never reallocates on the way.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        Grow(ref _vertices, vertices);
+        Grow(ref _normals, vertices);
+        Grow(ref _tangents, vertices);
+        Grow(ref _colors, vertices);
+        Grow(ref _uv, vertices);
+        Grow(ref _triangles, indices);
+    }
+
+    static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) Array.Resize(ref buffer, length);
+    }
+
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
         Copy(values, ref _vertices, ref _vertexCount);

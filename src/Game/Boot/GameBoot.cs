@@ -79,7 +79,7 @@ public sealed class GameBoot : IDisposable
         if (settings.AudioOutFile is { } audioFile)
         {
             Engine.Audio.WavWriter wav;
-            try { wav = Engine.Audio.WavWriter.ToFile(audioFile, Engine.Audio.SoftwareMixer.OutputRate); }
+            try { wav = Engine.Audio.WavWriter.ToFile(audioFile, Engine.Audio.SoftwareMixer.OutputRate, Engine.Audio.SoftwareMixer.Channels); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new BootException($"cannot write the sound file {audioFile}: {e.Message}"); }
             boot.Mixer = new Engine.Audio.SoftwareMixer(wav);
             Engine.Audio.AudioSystem.Of(world).Device = boot.Mixer;

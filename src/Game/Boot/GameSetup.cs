@@ -66,6 +66,10 @@ public static class GameSetup
         // guards carries hundreds of them, and they need not meet the walls, each other or the guards.
         IgnoreAllBut(PhysicsWorld.Of(world), Layers.NameToLayer("Zone"), Layers.NameToLayer("Player"));
         Engine.Animation.AnimationSystem.Of(world);
+        // Before any scene loads, so that each level's walking grid is made while it loads.
+        Engine.Navigation.NavWorld.Of(world);
+        // The particles' pool is made at start, not at the first punch or shot of a chapter.
+        Engine.Effects.ParticleSystem.Of(world);
         // Before any scene loads, so that clip names in scene files find their sounds.
         Engine.Audio.AudioSystem.Of(world);
         // The player's volumes, key bindings and gamepad choice hold from the first frame.

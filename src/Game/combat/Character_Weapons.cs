@@ -1,4 +1,3 @@
-using Engine.Animation;
 using Engine.Routines;
 using Engine.UI;
 using RookPell.Platform.Character;
@@ -98,7 +97,6 @@ public sealed class Character_Weapons : Component
         Melee?.SetRightWeapon(WeaponIn(weapon));
         AnnounceCombatID();
         collider.Alive()?.SetActive(true);
-        GetComponent<Animator>()?.SetTrigger(trigger);
         GetComponent<CharacterCore>()?.SetTrigger(trigger);
         StartRoutine(RecoverRoutine);
     }

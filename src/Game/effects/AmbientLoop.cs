@@ -7,13 +7,19 @@ public enum AmbientKind { CellBlock, Yard, Street, Docks }
 
 /// <summary>
 /// A level's quiet background sound: the loop for its kind of place, played from the level's start on the music
-/// volume, as long as the object is on. It plays through the object's sound source (added when it has none).
+/// volume, as long as the object is on. It plays through the object's sound source (added when it has none). It fills
+/// the level evenly, unless it is <see cref="Placed"/>: then it comes from where its object stands (a generator's hum,
+/// the water by a quay), fading out by <see cref="Range"/>.
 /// </summary>
 public sealed class AmbientLoop : Component
 {
     public AmbientKind Kind = AmbientKind.CellBlock;
     /// <summary>Kept low: it sits under everything else.</summary>
     public float Volume = 0.12f;
+    /// <summary>Heard from its object's place rather than everywhere.</summary>
+    public bool Placed;
+    /// <summary>Metres from the listener at which a placed loop is no longer heard.</summary>
+    public float Range = 20f;
 
     public const string CellBlockClip = "ambient.cellblock", YardClip = "ambient.yard", StreetClip = "ambient.street", DocksClip = "ambient.docks";
 
@@ -39,6 +45,8 @@ public sealed class AmbientLoop : Component
         source.Loop = true;
         source.Music = true;
         source.Volume = Volume;
+        source.Spatial = Placed;
+        source.Range = Range;
         source.Play();
     }
 

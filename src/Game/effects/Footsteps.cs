@@ -8,8 +8,8 @@ namespace RookPell.Effects;
 /// Steps heard as a character walks or runs: one each time its feet have carried it a stride over the ground, so the
 /// rate follows its speed (a run's strides are longer and land harder). Works the same for the player and for a guard
 /// on patrol, since it only watches where the object goes. Plays through the object's sound source (one is added
-/// when it has none). Nothing sounds in the air, while standing, or across a jump to a new place. Steps fade with
-/// the distance (across the ground) from the camera that shows the game, and are not heard past <see cref="HearingRange"/>.
+/// when it has none). Nothing sounds in the air, while standing, or across a jump to a new place. The source places
+/// the steps: they fade with the distance from the listener and sit to its side; past the source's range none is played.
 /// </summary>
 public sealed class Footsteps : Component
 {
@@ -20,13 +20,9 @@ public sealed class Footsteps : Component
     /// <summary>Speed (m/s) from which a character counts as running.</summary>
     public float RunSpeed = 4f;
     public float Volume = 0.35f;
-    /// <summary>Metres from the view at which steps are no longer heard; full volume within a quarter of it.</summary>
-    public float HearingRange = 24f;
 
     AudioSource? _source;
     CharacterMover? _mover;
-    Engine.Rendering.Camera? _view;
-    bool _looked;
     Vector3 _last;
     bool _placed;
     float _travelled;
@@ -61,19 +57,7 @@ public sealed class Footsteps : Component
         if (_travelled < stride) return;
         _travelled -= stride;
         // Left and right feet land a touch differently, and a run lands harder.
-        float loud = Volume * (0.8f + 0.5f * run) * ((_step++ & 1) == 0 ? 1f : 0.85f) * Nearness(at);
-        if (loud > 0.001f) _source.Alive()?.PlayOneShot(Clip, loud);
-    }
-
-    /// <summary>1 near the view, falling to 0 at the hearing range; 1 when nothing shows the game (a test, a cut).</summary>
-    float Nearness(Vector3 at)
-    {
-        // Looked up at the first step, and again only when that camera goes: finding one walks the scene.
-        if (!_looked || _view is { IsActiveAndEnabled: false }) { _view = Engine.Rendering.Camera.Main(World); _looked = true; }
-        if (_view is null || HearingRange <= 0f) return 1f;
-        var eye = _view.Transform.Position;
-        float d = MathF.Sqrt((eye.X - at.X) * (eye.X - at.X) + (eye.Z - at.Z) * (eye.Z - at.Z));
-        float near = HearingRange * 0.25f;
-        return Math.Clamp(1f - (d - near) / (HearingRange - near), 0f, 1f);
+        float loud = Volume * (0.8f + 0.5f * run) * ((_step++ & 1) == 0 ? 1f : 0.85f);
+        if (_source.Alive() is { } source && loud * source.Heard().Gain > 0.001f) source.PlayOneShot(Clip, loud);
     }
 }

@@ -6,7 +6,8 @@ namespace RookPell.Story;
 
 /// <summary>
 /// Acts a cutscene character out from its animation controller: the controller's state names the figure's pose
-/// (a state "Walk" draws the walk; <see cref="Poses"/> lines "State Pose" rename), the controller's speed plays
+/// (a state "Walk" draws the walk, as does a state whose line says "clip Walk"; <see cref="Poses"/> lines "State Pose"
+/// rename), the controller's speed plays
 /// it (a stopped or switched-off controller freezes the pose), and walking or running states carry the
 /// character forward across the set.
 /// </summary>
@@ -21,7 +22,7 @@ public sealed class CutSceneActor : Component
     readonly Dictionary<string, FigurePose> _poses = new(StringComparer.Ordinal);
     Animator? _anim;
     Figure? _figure;
-    string? _lastState;
+    AnimatorState? _lastState;
     FigurePose _lastPose;
 
     protected override void OnCreated()
@@ -36,12 +37,14 @@ public sealed class CutSceneActor : Component
             if (parts.Length == 2 && Enum.TryParse<FigurePose>(parts[1], out var pose) && Enum.IsDefined(pose)) _poses[parts[0]] = pose;
             else World.Log.Error($"{nameof(CutSceneActor)} on {Object.Path}: pose line {i + 1} \"{Poses[i]}\": expected \"State Pose\" with a pose of {string.Join(", ", Enum.GetNames<FigurePose>())}");
         }
+        // the actor draws the figure from here on (its pose lines rename states the figure alone would not know)
+        if (_anim is not null && _figure is not null) _figure.Pose = PoseOf(_anim.CurrentState);
     }
 
     protected override void OnFrame()
     {
         if (_anim.Alive() is not { } anim || _figure.Alive() is not { } figure) return;
-        var pose = PoseOf(anim.CurrentStateName);
+        var pose = PoseOf(anim.CurrentState);
         figure.Pose = pose;
         float speed = anim.IsActiveAndEnabled ? anim.Speed : 0f;
         figure.PoseSpeed = speed;
@@ -50,10 +53,11 @@ public sealed class CutSceneActor : Component
         if (metres > 0f) Transform.Position += Vector3.Transform(Vector3.UnitZ, Transform.Rotation) * metres * speed * Time.DeltaTime;
     }
 
-    FigurePose PoseOf(string state)
+    FigurePose PoseOf(AnimatorState? state)
     {
+        if (state is null) return FigurePose.Idle;
         if (ReferenceEquals(state, _lastState)) return _lastPose;
-        if (!_poses.TryGetValue(state, out var pose) && !(Enum.TryParse(state, out pose) && Enum.IsDefined(pose))) pose = FigurePose.Idle;
+        if (!_poses.TryGetValue(state.Name, out var pose) && !(Enum.TryParse(state.Clip, out pose) && Enum.IsDefined(pose))) pose = FigurePose.Idle;
         _lastState = state;
         return _lastPose = pose;
     }

@@ -51,6 +51,7 @@ public sealed class TorvSkidmarks : Component
         var filter = GetComponent<MeshFilter>() ?? Object.AddComponent<MeshFilter>();
         filter.Mesh ??= new Mesh("Skidmarks");
         _mesh = filter.Mesh;
+        _mesh.Reserve(maxMarks * 4, maxMarks * 6); // the marks grow as the car drives: no reallocation on the way
         _vertices = new Vector3[maxMarks * 4];
         _normals = new Vector3[maxMarks * 4];
         _tangents = new Vector4[maxMarks * 4];

@@ -157,6 +157,70 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_state_names_its_clip_and_stride_and_a_bad_stride_is_refused()
+    {
+        var walk = Animator.ParseState("Sneak 1.1 loop clip CrouchWalk stride 0.9", out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("Sneak", "CrouchWalk", 0.9f, true), (walk.Name, walk.Clip, walk.Stride, walk.Loop));
+        var plain = Animator.ParseState("Punch 0.6 once next Idle", out _)!;
+        Assert.Equal(("Punch", 0f, "Idle"), (plain.Clip, plain.Stride, plain.Next));
+        Assert.Null(Animator.ParseState("Walk 1 loop stride -2", out error));
+        Assert.Contains("stride \"-2\"", error);
+        Assert.Null(Animator.ParseState("Walk 1 loop clip", out error));
+        Assert.Contains("unexpected \"clip\"", error);
+    }
+
+    [Fact]
+    public void Cuts_follow_one_another_in_a_frame_and_blends_take_one_step_a_frame()
+    {
+        static Animator With(string blend, out World world)
+        {
+            world = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true };
+            var o = new SceneObject("Man");
+            var anim = o.AddComponent<Animator>();
+            anim.States.AddRange(new[] { "Idle 1 loop", "Crouch 1 loop", "Creep 1 loop" });
+            anim.Transitions.AddRange(new[] { $"Idle -> Crouch when Low in {blend}", $"Crouch -> Creep when Speed > 0.1 in {blend}" });
+            world.Add(o);
+            return anim;
+        }
+
+        var cut = With("0", out var w1);
+        cut.SetBool("Low", true);
+        cut.SetFloat("Speed", 1f);
+        Run(w1, 1);
+        Assert.Equal("Creep", cut.CurrentStateName);
+
+        var blended = With("0.2", out var w2);
+        blended.SetBool("Low", true);
+        blended.SetFloat("Speed", 1f);
+        Run(w2, 1);
+        Assert.Equal("Crouch", blended.CurrentStateName);
+        Run(w2, 1);
+        Assert.Equal("Creep", blended.CurrentStateName);
+
+        // settling answers parameters set after this frame's step, without moving the clock
+        var settled = With("0", out var w3);
+        Run(w3, 3);
+        settled.SetBool("Low", true);
+        settled.Settle();
+        Assert.Equal(("Crouch", 0f), (settled.CurrentStateName, settled.StateTime));
+    }
+
+    [Fact]
+    public void A_table_whose_cuts_point_at_each_other_settles_without_spinning()
+    {
+        var world = new World(new Log { EchoToConsole = false }) { RethrowExceptions = true };
+        var o = new SceneObject("Dizzy");
+        var anim = o.AddComponent<Animator>();
+        anim.States.AddRange(new[] { "A 1 loop", "B 1 loop" });
+        anim.Transitions.AddRange(new[] { "A -> B when Go in 0", "B -> A when Go in 0" });
+        world.Add(o);
+        anim.SetBool("Go", true);
+        Run(world, 3);
+        Assert.Contains(anim.CurrentStateName, new[] { "A", "B" });
+    }
+
+    [Fact]
     public void A_broken_table_line_is_reported_with_the_object_and_line()
     {
         var sink = new MemoryLogSink();

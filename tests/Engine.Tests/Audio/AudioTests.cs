@@ -17,6 +17,7 @@ public class AudioTests
         public void Stop(int voice) => Calls.Add($"stop {voice}");
         public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume}");
         public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {voice} {pitch}");
+        public void SetPan(int voice, float pan) { }
         public void Update() { }
         public void Dispose() { }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Data;
 using Engine.UI;
@@ -115,6 +116,7 @@ public class MixerTests
         public void Stop(int voice) => Playing[voice - 1] = "";
         public void SetVolume(int voice, float volume) { }
         public void SetPitch(int voice, float pitch) { }
+        public void SetPan(int voice, float pan) { }
         public void Update() { }
         public void Dispose() { }
     }
@@ -146,10 +148,10 @@ public class MixerTests
     }
 
     [Fact]
-    public void The_wav_file_holds_the_mix_as_16_bit_mono_and_opens_before_it_is_closed()
+    public void The_wav_file_holds_the_mix_as_16_bit_stereo_and_opens_before_it_is_closed()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("rookpell-wav-").FullName, "mix.wav");
-        using (var mixer = new SoftwareMixer(WavWriter.ToFile(path, SoftwareMixer.OutputRate)))
+        using (var mixer = new SoftwareMixer(WavWriter.ToFile(path, SoftwareMixer.OutputRate, SoftwareMixer.Channels)))
         {
             mixer.Play(Tone("tone", 1f, 0.5f, SoftwareMixer.OutputRate), 1f, 1f, false);
             for (int i = 0; i < 30; i++) mixer.Render(Frame);
@@ -157,17 +159,87 @@ public class MixerTests
             using var early = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             var head = new byte[44];
             early.ReadExactly(head);
-            Assert.Equal(SoftwareMixer.OutputRate, BitConverter.ToInt32(head, 40));
+            Assert.Equal(SoftwareMixer.OutputRate * 2, BitConverter.ToInt32(head, 40)); // half a second, two ears of 16 bits
         }
         var bytes = File.ReadAllBytes(path);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
         Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
-        Assert.Equal((short)1, BitConverter.ToInt16(bytes, 22)); // mono
+        Assert.Equal((short)2, BitConverter.ToInt16(bytes, 22)); // stereo
         Assert.Equal(SoftwareMixer.OutputRate, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(SoftwareMixer.OutputRate * 4, BitConverter.ToInt32(bytes, 28));
+        Assert.Equal((short)4, BitConverter.ToInt16(bytes, 32));
         Assert.Equal((short)16, BitConverter.ToInt16(bytes, 34));
         Assert.Equal(bytes.Length - 44, BitConverter.ToInt32(bytes, 40));
         Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
         Assert.Equal(short.MaxValue / 2, BitConverter.ToInt16(bytes, 44), 1f);
+        Assert.Equal(short.MaxValue / 2, BitConverter.ToInt16(bytes, 46), 1f); // the right ear, in the middle as loud
+        Assert.Throws<ArgumentException>(() => new SoftwareMixer(new WavWriter(new MemoryStream(), SoftwareMixer.OutputRate, 1)));
+    }
+
+    /// <summary>A sound of the game's world, heard by a listener at the origin facing +Z (its right is +X).</summary>
+    static (World World, SoftwareMixer Mixer, AudioSource Source, SceneObject Ear) Placed(Vector3 at, float range = 30f)
+    {
+        var (world, mixer, source) = Rig(Tone("bang", 1f, 0.8f));
+        source.Range = range;
+        source.Transform.Position = at;
+        var ear = new SceneObject("Camera");
+        ear.AddComponent<Engine.Rendering.Camera>();
+        ear.Transform.Position = new Vector3(0f, 12f, 0f); // high over the ground, as the game is seen
+        world.Add(ear);
+        return (world, mixer, source, ear);
+    }
+
+    [Theory]
+    [InlineData(-6f, 0f, 1f)]     // to the left, near: the left ear full, the right quieter
+    [InlineData(6f, 0f, 1f)]      // to the right
+    [InlineData(0f, 5f, 1f)]      // straight ahead: both ears alike
+    [InlineData(0f, 18.75f, 0.5f)] // half-way from full (within a quarter of the range) to its edge: half as loud
+    [InlineData(-40f, 0f, 0f)]    // beyond the range: silent
+    public void A_sound_in_the_world_is_heard_from_its_side_and_fades_with_distance(float x, float z, float loudness)
+    {
+        var (world, mixer, source, _) = Placed(new Vector3(x, 0f, z));
+        source.Play();
+        world.Step(Frame);
+        float left = mixer.Peak(0), right = mixer.Peak(1);
+        Assert.Equal(0.8f * loudness, MathF.Max(left, right), 2);
+        if (x < 0f && loudness > 0f) Assert.True(left > 1.5f * right, $"left {left:F3}, right {right:F3}");
+        else if (x > 0f) Assert.True(right > 1.5f * left, $"left {left:F3}, right {right:F3}");
+        else Assert.Equal(left, right, 4);
+        Assert.True(source.IsPlaying); // silent far away, but still playing its length
+    }
+
+    [Fact]
+    public void A_playing_loop_follows_as_the_listener_turns_and_walks_away_and_a_plain_source_ignores_both()
+    {
+        var (world, mixer, source, ear) = Placed(new Vector3(-5f, 0f, 0f));
+        source.Loop = true;
+        source.Play();
+        world.Step(Frame);
+        Assert.True(mixer.Peak(0) > mixer.Peak(1));
+        ear.Transform.Rotation = MathX.Euler(0f, 180f, 0f); // turned round: the sound is now on the right
+        world.Step(Frame);
+        Assert.True(mixer.Peak(1) > mixer.Peak(0));
+        ear.Transform.Position = new Vector3(40f, 12f, 0f);
+        world.Step(Frame);
+        Assert.Equal(0f, mixer.Peak(0) + mixer.Peak(1));
+
+        source.Spatial = false; // a level's hum: everywhere alike
+        world.Step(Frame);
+        Assert.Equal((0.8f, 0.8f), (mixer.Peak(0), mixer.Peak(1)));
+    }
+
+    [Fact]
+    public void A_listener_of_its_own_hears_in_place_of_the_camera()
+    {
+        var (world, mixer, source, _) = Placed(new Vector3(10f, 0f, 0f), range: 12f);
+        var player = new SceneObject("Player");
+        player.AddComponent<AudioListener>();
+        player.Transform.Position = new Vector3(10f, 0f, -1f);
+        world.Add(player);
+        source.Play();
+        world.Step(Frame);
+        // at the player's feet: full, in both ears; from the camera it would be 10 m off to the right and faint
+        Assert.Equal((0.8f, 0.8f), (mixer.Peak(0), mixer.Peak(1)));
     }
 
     [Fact]

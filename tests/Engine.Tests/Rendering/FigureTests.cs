@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -33,6 +34,96 @@ public class FigureTests
 
         Assert.Equal(2f * slow.StridePhase, fast.StridePhase, 2);
         Assert.Equal(1f / 1.5f, slow.StridePhase, 1); // about 1.5 m a cycle at full height
+    }
+
+    /// <summary>A designer's table: the states' names are not poses, their clips are.</summary>
+    static readonly AnimatorTable Sneaker = new()
+    {
+        States = { "Wait 2 loop clip Idle", "Sneak 1 loop clip CrouchWalk stride 0.5", "Hurt 0.5 once next Wait clip HitReaction" },
+        Transitions = { "Wait -> Sneak when Speed > 0.1 in 0", "Sneak -> Wait when Speed <= 0.1 in 0", "Any -> Hurt when Hit in 0" },
+        Parameters = { "Speed float", "Hit trigger" },
+    };
+
+    static List<string> Errors(TestWorld t) =>
+        t.Log.Lines.Where(l => l.Level == Engine.Data.LogLevel.Error).Select(l => l.Message).ToList();
+
+    static (Figure figure, Animator anim) Animated(TestWorld t, AnimatorTable table)
+    {
+        var o = new SceneObject("Sneaker");
+        var f = o.AddComponent<Figure>();
+        var a = o.AddComponent<Animator>();
+        a.Table = table;
+        t.World.Add(o);
+        return (f, a);
+    }
+
+    [Fact]
+    public void The_pose_is_the_clip_the_animators_state_names_at_the_states_time()
+    {
+        var t = new TestWorld();
+        var (f, anim) = Animated(t, Sneaker);
+        t.Step(5);
+        Assert.Equal(FigurePose.Idle, f.Pose);
+        Assert.True(f.FollowsAnimator);
+
+        anim.SetFloat("Speed", 1f);
+        t.Step(1);
+        Assert.Equal(("Sneak", FigurePose.CrouchWalk), (anim.CurrentStateName, f.Pose));
+        t.Step(29);
+        Assert.Equal(anim.StateTime, f.PoseTime);
+        Assert.Equal(29f / 60f, f.PoseTime, 3);
+
+        anim.SetTrigger("Hit");
+        t.Step(1);
+        Assert.Equal(FigurePose.HitReaction, f.Pose);
+        // the one-off ends in the state the table names next
+        t.StepSeconds(0.6f);
+        Assert.Equal(FigurePose.CrouchWalk, f.Pose);
+        Assert.Empty(Errors(t));
+    }
+
+    [Fact]
+    public void The_walk_steps_at_the_stride_the_state_gives()
+    {
+        var t = new TestWorld();
+        var (f, anim) = Animated(t, Sneaker);
+        f.MoveSpeed = 1f;
+        anim.SetFloat("Speed", 1f);
+        t.Step(1);
+        float before = f.StridePhase;
+        t.StepSeconds(1f);
+        Assert.Equal(2f, f.StridePhase - before, 1); // 0.5 m a cycle at 1 m/s
+    }
+
+    [Fact]
+    public void A_clip_that_is_no_pose_is_reported_and_code_that_sets_the_pose_takes_over()
+    {
+        var t = new TestWorld();
+        var table = new AnimatorTable { States = { "Wave 1 loop clip Wave" } };
+        var (f, anim) = Animated(t, table);
+        t.Step(1);
+        Assert.Equal(FigurePose.Idle, f.Pose);
+        Assert.Contains(Errors(t), l => l.Contains("Figure on /Sneaker") && l.Contains("state \"Wave\"") && l.Contains("clip \"Wave\""));
+
+        f.Pose = FigurePose.Surrender;
+        t.Step(10);
+        Assert.Equal(FigurePose.Surrender, f.Pose);
+        Assert.False(f.FollowsAnimator);
+        Assert.NotEqual(anim.StateTime, f.PoseTime);
+    }
+
+    [Fact]
+    public void A_removed_animator_leaves_the_figure_in_its_last_pose()
+    {
+        var t = new TestWorld();
+        var (f, anim) = Animated(t, Sneaker);
+        anim.SetFloat("Speed", 1f);
+        t.Step(20);
+        float time = f.PoseTime;
+        t.World.Destroy(anim);
+        t.Step(30);
+        Assert.Equal(FigurePose.CrouchWalk, f.Pose);
+        Assert.True(f.PoseTime > time);
     }
 
     [Fact]

@@ -86,6 +86,13 @@ public class FollowCameraTests
         var block = new SceneObject("Block");
         var look = block.AddComponent<MeshRenderer>();
         block.SetParent(wall, keepWorldPosition: false);
+        block.Transform.LocalScale = new Vector3(4, 4, 0.5f);
+        // Under the same collider but off the line of sight: it stays as it is.
+        var corner = new SceneObject("Corner");
+        var cornerLook = corner.AddComponent<MeshRenderer>();
+        corner.SetParent(wall, keepWorldPosition: false);
+        corner.Transform.LocalPosition = new Vector3(1.8f, -1.8f, 0);
+        corner.Transform.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         var aside = world.Add(new SceneObject("Aside"));
         aside.Transform.Position = new Vector3(20, 0, 0);
         aside.AddComponent<Engine.Physics.BoxCollider>();
@@ -93,6 +100,7 @@ public class FollowCameraTests
         for (int i = 0; i < 60; i++) world.Step(1f / 60f);
         Assert.Equal(follow.BlockerFade, look.Fade);
         Assert.Equal(1f, asideLook.Fade);
+        Assert.Equal(1f, cornerLook.Fade);
         wall.Transform.Position = new Vector3(30, 5, 0);
         for (int i = 0; i < 60; i++) world.Step(1f / 60f);
         Assert.Equal(1f, look.Fade);

@@ -40,6 +40,7 @@ sealed class CharacterRig
         o.AddComponent<CharacterMover>();
         var c = o.AddComponent<PlayerCharacterController>();
         o.AddComponent<Engine.Rendering.Figure>();
+        o.AddComponent<Engine.Animation.Animator>().Table = RookPell.Boot.GameAnimations.Humanoid;
         if (melee) o.AddComponent<MeleeManager>();
         World.Add(o);
         return c;
@@ -55,6 +56,7 @@ sealed class CharacterRig
         var ai = o.AddComponent<AIMotor>();
         o.AddComponent<MeleeManager>();
         o.AddComponent<Engine.Rendering.Figure>();
+        o.AddComponent<Engine.Animation.Animator>().Table = RookPell.Boot.GameAnimations.Humanoid;
         var points = new SceneObject?[waypoints.Length];
         for (int i = 0; i < waypoints.Length; i++)
         {

@@ -35,6 +35,7 @@ public sealed class ChapterSoundAndBlastTests : IDisposable
         public void Stop(int voice) => _voices.Remove(voice);
         public void SetVolume(int voice, float volume) { }
         public void SetPitch(int voice, float pitch) { }
+        public void SetPan(int voice, float pan) { }
         public void Update() { }
         public void Dispose() { }
     }

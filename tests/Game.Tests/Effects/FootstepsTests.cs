@@ -19,6 +19,7 @@ public class FootstepsTests
         public void Stop(int voice) { }
         public void SetVolume(int voice, float volume) { }
         public void SetPitch(int voice, float pitch) { }
+        public void SetPan(int voice, float pan) { }
         public void Update() { }
         public void Dispose() { }
     }

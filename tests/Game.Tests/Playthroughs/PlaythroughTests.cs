@@ -111,16 +111,17 @@ public sealed class PlaythroughTests : IDisposable
         boot.Dispose(); // closes the file
         var bytes = File.ReadAllBytes(wav);
         const int rate = Engine.Audio.SoftwareMixer.OutputRate;
-        Assert.Equal(27 * rate, (bytes.Length - 44) / 2);
+        Assert.Equal(27 * rate, (bytes.Length - 44) / 4); // 16-bit stereo
+        // both ears together: a frame's louder side
         (double Rms, double Peak) Level(double from, double to)
         {
             double sum = 0, peak = 0;
             int a = (int)(from * rate), b = (int)(to * rate);
             for (int i = a; i < b; i++)
             {
-                double v = BitConverter.ToInt16(bytes, 44 + i * 2) / 32768.0;
+                double v = Math.Max(Math.Abs(BitConverter.ToInt16(bytes, 44 + i * 4) / 32768.0), Math.Abs(BitConverter.ToInt16(bytes, 46 + i * 4) / 32768.0));
                 sum += v * v;
-                peak = Math.Max(peak, Math.Abs(v));
+                peak = Math.Max(peak, v);
             }
             return (Math.Sqrt(sum / (b - a)), peak);
         }

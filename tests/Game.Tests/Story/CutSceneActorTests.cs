@@ -46,6 +46,16 @@ public class CutSceneActorTests
     }
 
     [Fact]
+    public void A_state_that_names_its_clip_shows_that_pose()
+    {
+        var r = new StoryRig();
+        var (_, figure, _) = Actor(r, "Escape 2 loop clip Run");
+        r.Seconds(0.3f);
+        Assert.Equal(FigurePose.Run, figure.Pose);
+        Assert.True(figure.Transform.Position.Z > 0.5f); // a run carries him forward
+    }
+
+    [Fact]
     public void A_pose_line_that_names_no_pose_is_reported()
     {
         var r = new StoryRig();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Engine.Raylib.Renderer;
 using Engine.Raylib.Window;
@@ -30,6 +31,29 @@ public sealed class WindowRunTests : IDisposable
     static bool Orange(Raylib_cs.Color c) => c.R > 170 && c.G is > 60 and < 150 && c.B < 60;
     static bool Near(Raylib_cs.Color c, byte r, byte g, byte b, int tol = 12) =>
         Math.Abs(c.R - r) <= tol && Math.Abs(c.G - g) <= tol && Math.Abs(c.B - b) <= tol;
+
+    [DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+
+    /// <summary>An X server resets when its last client leaves, and refuses whoever connects in that moment: the
+    /// next window after a closed one failed to open now and then (exit code 4). The host holds a connection.</summary>
+    [DisplayFact]
+    public void Once_a_window_has_closed_the_display_still_takes_every_new_connection()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var scene = new TestScene();
+        Assert.Equal(WindowHost.ExitOk, WindowHost.Run(scene.World, new WindowOptions { Seconds = 0.1, Multisampling = 0 }));
+        Assert.True(DisplayHold.Held);
+        // without the held connection about one in a hundred and fifty of these is refused
+        int refused = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            nint d = XOpenDisplay(0);
+            if (d == 0) refused++;
+            else XCloseDisplay(d);
+        }
+        Assert.Equal(0, refused);
+    }
 
     [DisplayFact]
     public void Raylibs_own_F12_screenshot_and_recording_are_off_once_a_window_opened()

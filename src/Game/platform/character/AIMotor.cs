@@ -122,7 +122,7 @@ public partial class AIMotor : CharacterCore
         }
         MoveAgent(dt);
         float speed = agent.velocity.Length();
-        ShowPose(PoseFor(speed, patrolSpeed * 1.6f, false));
+        Animate(speed, patrolSpeed * 1.6f, false);
     }
 
     /// <summary>The death-hook slot: the game's rules for this death (through its hooks), then <see cref="DeathHook"/>'s listeners.</summary>

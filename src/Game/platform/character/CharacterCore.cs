@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace RookPell.Platform.Character;
@@ -6,7 +7,7 @@ namespace RookPell.Platform.Character;
 /// <summary>
 /// What the player controller and the AI motor share: health and death, stamina, the timed action
 /// that plays over walking (punch, take-down, hit reaction, roll), the last combat id received, and
-/// the pose of the character's <see cref="Figure"/>.
+/// the parameters of its <see cref="Animator"/>, whose state table gives the pose of the character's <see cref="Figure"/>.
 /// Subclasses call <see cref="TickCore"/> once per frame before their own movement.
 /// </summary>
 public abstract class CharacterCore : Component, IHealth, IDamageable
@@ -40,6 +41,7 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     int _actionSerial;
 
     protected Figure? figure;
+    protected Animator? animator;
     protected MeleeManager? meleeManager;
 
     // ---- health ----
@@ -70,6 +72,9 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     protected override void OnFirstFrame()
     {
         figure = Object.GetComponentInChildren<Figure>(includeInactive: true);
+        animator = GetComponent<Animator>();
+        if (figure is not null && animator is null)
+            World.Log.Error($"{GetType().Name} on {Object.Path} has a Figure but no Animator (Animator: {{ Table: Humanoid }}): it would stand still whatever it does");
         meleeManager = GetComponent<MeleeManager>();
     }
 
@@ -213,29 +218,24 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     /// <summary>Whether this character's blows are meant for that object.</summary>
     public abstract bool IsOpponent(SceneObject other);
 
-    /// <summary>The pose for this frame, from death, the action, the posture and the speed.</summary>
-    protected FigurePose PoseFor(float speed, float runThreshold, bool crouching)
+    /// <summary>Tells the animator this frame's death, surrender, move, posture and speed; its state table picks the
+    /// state, and the figure draws the pose that state names. The state settles at once, so the pose answers this frame.</summary>
+    protected void Animate(float speed, float runThreshold, bool crouching)
     {
         if (figure.Alive() is { } f) f.MoveSpeed = speed;
-        if (isDead) return FigurePose.Death;
-        if (Surrendered) return FigurePose.Surrender;
-        switch (CurrentAction)
-        {
-            case CharacterAction.Punch:
-            case CharacterAction.HeavyPunch:
-                return FigurePose.Punch;
-            case CharacterAction.TakeDown:
-                return FigurePose.TakeDown;
-            case CharacterAction.HitReaction:
-                return FigurePose.HitReaction;
-            case CharacterAction.Roll:
-                return FigurePose.Run;
-        }
-        if (crouching) return speed > 0.1f ? FigurePose.CrouchWalk : FigurePose.Crouch;
-        if (_shotTime > 0f) return FigurePose.Shoot;
-        if (speed > runThreshold) return FigurePose.Run;
-        if (speed > 0.05f) return FigurePose.Walk;
-        return FigurePose.Idle;
+        if (animator.Alive() is not { } a) return;
+        a.SetFloat(HumanoidParameter.Speed, speed);
+        a.SetBool(HumanoidParameter.Running, speed > runThreshold);
+        a.SetBool(HumanoidParameter.Crouch, crouching);
+        a.SetBool(HumanoidParameter.Aiming, _shotTime > 0f);
+        a.SetBool(HumanoidParameter.Punching, CurrentAction is CharacterAction.Punch or CharacterAction.HeavyPunch);
+        a.SetBool(HumanoidParameter.TakingDown, CurrentAction == CharacterAction.TakeDown);
+        a.SetBool(HumanoidParameter.Flinching, CurrentAction == CharacterAction.HitReaction);
+        a.SetBool(HumanoidParameter.Rolling, CurrentAction == CharacterAction.Roll);
+        a.SetBool(HumanoidParameter.Surrender, Surrendered);
+        a.SetBool(HumanoidParameter.Dead, isDead);
+        a.Settle();
+        KickUpDust();
     }
 
     /// <summary>Has given up (hands up); he neither moves nor fights.</summary>
@@ -249,16 +249,15 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
     public void ShowShot()
     {
         _shotTime = ShotPoseTime;
-        if (figure.Alive() is { Pose: FigurePose.Shoot } f) f.PoseTime = 0f;
+        animator.Alive()?.SetTrigger(HumanoidParameter.Shot);
     }
 
-    protected void ShowPose(FigurePose pose)
+    /// <summary>A running foot kicks up a puff of dust as it lands, twice a stride.</summary>
+    void KickUpDust()
     {
         if (figure.Alive() is not { } f) return;
-        f.Pose = pose;
-        // a running foot kicks up a puff of dust as it lands, twice a stride
         int step = (int)MathF.Floor(f.StridePhase * 2f);
-        if (pose == FigurePose.Run && step != _lastStep && runDust is not null && World is { } world)
+        if (f.Pose == FigurePose.Run && step != _lastStep && runDust is not null && World is { } world)
             Engine.Effects.ParticleSystem.Of(world).Emit(runDust, Transform.Position + new Vector3(0f, 0.05f, 0f), -Transform.Forward);
         _lastStep = step;
     }

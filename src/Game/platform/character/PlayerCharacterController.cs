@@ -74,7 +74,7 @@ public sealed partial class PlayerCharacterController : CharacterCore
         if (!isDead && !lockMovement) RunInputSteps();
         else input = Vector2.Zero;
         Move(dt);
-        ShowPose(PoseFor(_velocity.Length(), walkSpeed * 1.15f, isCrouching && !isDead));
+        Animate(_velocity.Length(), walkSpeed * 1.15f, isCrouching && !isDead);
     }
 
     void RunInputSteps()

@@ -128,17 +128,10 @@ public sealed class SafeLock : LockMinigame, IGuiDrawer
         float x = w * 0.5f - 200f, y = h * 0.5f - 180f;
         gui.Box(new ScreenRect(x, y, 400f, 360f), "Safe");
         gui.FontSize = 64f;
-        gui.Label(new ScreenRect(x + 150f, y + 50f, 100f, 80f), DialNumber.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+        gui.Label(new ScreenRect(x + 150f, y + 50f, 100f, 80f), DialText());
         gui.FontSize = 20f;
-        string status = state switch
-        {
-            1 => "Open!",
-            2 => "Jammed.",
-            _ => $"Number {step + 1} of {combination.Count}   Tries left: {triesLeft}",
-        };
-        gui.Label(new ScreenRect(x + 20f, y + 140f, 360f, 30f), status);
-        int bars = (int)MathF.Round(Closeness * 20f);
-        gui.Label(new ScreenRect(x + 20f, y + 175f, 360f, 30f), "Tumbler: " + new string('|', bars));
+        gui.Label(new ScreenRect(x + 20f, y + 140f, 360f, 30f), StatusText());
+        gui.Label(new ScreenRect(x + 20f, y + 175f, 360f, 30f), TumblerText());
         if (gui.Button(new ScreenRect(x + 20f, y + 220f, 70f, 50f), "<<")) Turn(-10f);
         if (gui.Button(new ScreenRect(x + 95f, y + 220f, 60f, 50f), "<")) Turn(-1f);
         if (gui.Button(new ScreenRect(x + 160f, y + 220f, 80f, 50f), "Try")) Try();
@@ -146,5 +139,42 @@ public sealed class SafeLock : LockMinigame, IGuiDrawer
         if (gui.Button(new ScreenRect(x + 310f, y + 220f, 70f, 50f), ">>")) Turn(10f);
         if (gui.Button(new ScreenRect(x + 150f, y + 290f, 100f, 50f), "Abort")) Abort();
         gui.Label(new ScreenRect(0f, h - 60f, w, 60f), description);
+    }
+
+    // The texts are made again only when what they show changes: the safe is drawn every frame it is open, and
+    // each dial number and tumbler reading is made once per game.
+    // (Filled as they are first shown; two worlds filling one entry at once make the same string.)
+    static readonly string?[] DialTexts = new string?[1000];
+    static readonly string?[] TumblerTexts = new string?[21];
+    string _statusText = "";
+    (int State, int Step, int Count, int Tries) _statusShown = (-1, 0, 0, 0);
+
+    string DialText()
+    {
+        int n = DialNumber;
+        var text = n < DialTexts.Length ? DialTexts[n] : null;
+        if (text is not null) return text;
+        text = n.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        if (n < DialTexts.Length) DialTexts[n] = text;
+        return text;
+    }
+
+    string StatusText()
+    {
+        var now = (state, step, combination.Count, triesLeft);
+        if (now == _statusShown) return _statusText;
+        _statusShown = now;
+        return _statusText = state switch
+        {
+            1 => "Open!",
+            2 => "Jammed.",
+            _ => $"Number {step + 1} of {combination.Count}   Tries left: {triesLeft}",
+        };
+    }
+
+    string TumblerText()
+    {
+        int bars = Math.Clamp((int)MathF.Round(Closeness * 20f), 0, TumblerTexts.Length - 1);
+        return TumblerTexts[bars] ??= "Tumbler: " + new string('|', bars);
     }
 }
