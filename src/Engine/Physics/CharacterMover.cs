@@ -22,7 +22,8 @@ public sealed class CharacterMover : CapsuleCollider, IPhysicsMover
     public int CollisionMask = Layers.AllMask;
 
     float _fallSpeed;
-    readonly List<Collider> _near = new();
+    // Room for a crowded street from the start, so a character walking into one does not grow it mid-play.
+    readonly List<Collider> _near = new(256);
 
     public CharacterMover()
     {
