@@ -28,6 +28,18 @@ internal sealed class PrimitiveGeometry
 
     public static PrimitiveGeometry Of(PrimitiveShape shape) => Shapes[(int)shape];
 
+    /// <summary>The shape as a figure's part: a head or a shoulder a few dozen pixels across needs half the corners
+    /// of a ball in the scene, and a street of figures sends every corner through the lit shader twice (view and
+    /// shadow) each frame.</summary>
+    public static PrimitiveGeometry OfFigurePart(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => FigureSphere,
+        PrimitiveShape.Cylinder => FigureCylinder,
+        _ => Shapes[(int)shape],
+    };
+
+    static readonly PrimitiveGeometry FigureSphere = Sphere(0.5f, 8, 6), FigureCylinder = Cylinder(0.5f, 2f, 8);
+
     // Round shapes are kept coarse: every corner runs the lit shader on the game's thread under software rendering,
     // and the figures are made of many of them.
     static PrimitiveGeometry[] Build()

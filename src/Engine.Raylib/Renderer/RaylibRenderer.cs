@@ -31,6 +31,8 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly GeometryBatch _cellScratch = new();
     ShadowMap? _shadowMap;
     readonly DepthProgram _depth;
+    readonly DepthPassChoice _depthPass = new();
+    long _lastRender;
     int _frame, _cellsVersion;
     readonly List<RenderItem> _items = new();
     readonly List<ShadowItem> _shadows = new();
@@ -103,6 +105,9 @@ public sealed partial class RaylibRenderer : IDisposable
         _pool.BeginFrame();
         _frame++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The time from the last drawing to this one: the whole frame, which is what the depth pass's choice weighs.
+        if (_lastRender != 0) _depthPass.Took((t0 - _lastRender) / (double)System.Diagnostics.Stopwatch.Frequency);
+        _lastRender = t0;
         Gather(world);
         UpdateCells();
         GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -147,7 +152,7 @@ public sealed partial class RaylibRenderer : IDisposable
         {
             _parts.Clear();
             particles.BuildParts(_parts);
-            AddParts(Matrix4x4.Identity, 0);
+            AddParts(Matrix4x4.Identity, 0, figure: true);
         }
         _cameras.Sort(CameraOrder);
     }
@@ -372,7 +377,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var world = f.Transform.LocalToWorld;
         _parts.Clear();
         f.BuildParts(_parts);
-        AddParts(world, f.Object.Layer);
+        AddParts(world, f.Object.Layer, figure: true);
         if (f.BlobShadow && f.Pose != FigurePose.Drive)
         {
             var p = world.Translation;
@@ -386,7 +391,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var world = car.Transform.LocalToWorld;
         _parts.Clear();
         car.BuildParts(_parts);
-        AddParts(world, car.Object.Layer);
+        AddParts(world, car.Object.Layer, figure: false);
         if (car.BlobShadow)
         {
             float s = LossyWidth(world);
@@ -394,15 +399,18 @@ public sealed partial class RaylibRenderer : IDisposable
         }
     }
 
-    void AddParts(Matrix4x4 world, int layer)
+    /// <summary>The gathered parts placed by <paramref name="world"/>; a <paramref name="figure"/>'s (a person, a spark)
+    /// round parts are drawn coarser, a car's wheels keep their shape.</summary>
+    void AddParts(Matrix4x4 world, int layer, bool figure)
     {
         foreach (var part in _parts)
         {
             var m = part.Local * world;
-            var g = PrimitiveGeometry.Of(part.Shape);
+            var g = figure ? PrimitiveGeometry.OfFigurePart(part.Shape) : PrimitiveGeometry.Of(part.Shape);
             _items.Add(new RenderItem
             {
                 Shape = part.Shape,
+                FigurePart = figure,
                 World = m,
                 Normal = NormalMatrix(m),
                 Center = m.Translation,

@@ -59,7 +59,7 @@ public sealed partial class RaylibRenderer
         // Front faces wind clockwise in the game's left-handed space; GL calls those back faces.
         Rlgl.SetCullFace(RlCullFront);
 
-        if (_depth.Valid && CellVerticesInView(cam, frustum) <= DepthPassMaxVertices)
+        if (_depth.Valid && _depthPass.ThisFrame && CellVerticesInView(cam, frustum) <= DepthPassMaxVertices)
         {
             // Depth first, colour after: each pixel of the still geometry is then lit once, not once per layer
             // drawn over it, which is where a software rasteriser spends its frame.
@@ -289,7 +289,7 @@ public sealed partial class RaylibRenderer
             WarnOnce("surface:" + shader.Name, $"Shader \"{shader.Name}\" is a screen effect, not a surface shader; drawing with \"Standard\"");
         var batch = BatchFor(tex, textured, item.Transparent, unlit, highlight);
         if (item.Mesh is { } mesh) batch.AddMesh(mesh, item.World, item.Normal, item.Color, item.Emission);
-        else batch.AddPrimitive(PrimitiveGeometry.Of(item.Shape), item.World, item.Normal, item.Color, item.Emission, textured ? item.UvPerMetre : 0f);
+        else batch.AddPrimitive(item.FigurePart ? PrimitiveGeometry.OfFigurePart(item.Shape) : PrimitiveGeometry.Of(item.Shape), item.World, item.Normal, item.Color, item.Emission, textured ? item.UvPerMetre : 0f);
     }
 
     (Vector3 Dir, Vector3 Color) LightValues()

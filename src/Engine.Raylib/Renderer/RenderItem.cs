@@ -20,6 +20,8 @@ internal struct RenderItem
     /// <summary>Texture repeats per metre on a primitive shape (0: no texture coordinates).</summary>
     public float UvPerMetre;
     public bool Transparent;
+    /// <summary>A part of a figure: small on screen, so its round shapes are drawn coarser.</summary>
+    public bool FigurePart;
 }
 
 /// <summary>A soft round shadow on the ground.</summary>
