@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Data;
-using Engine.Raylib.Renderer;
 using Engine.Raylib.Window;
 using Engine.Rendering;
 using Raylib_cs;
@@ -35,7 +34,7 @@ static class WindowBench
         double seconds = args.FirstOrDefault(a => a.StartsWith("--seconds=", StringComparison.Ordinal)) is { } s
             && double.TryParse(s["--seconds=".Length..], System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : 3;
         var shadows = args.FirstOrDefault(a => a.StartsWith("--shadows=", StringComparison.Ordinal)) is { } q
-            && int.TryParse(q["--shadows=".Length..], out var qv) && qv is >= 0 and <= 2 ? (ShadowQuality)qv : new WindowOptions().Shadows;
+            && int.TryParse(q["--shadows=".Length..], out var qv) && qv is >= 0 and <= 2 ? (ShadowDetail)qv : new WindowOptions().Shadows;
         Console.WriteLine($"window: 1280 x 720, {BenchWindow.Name(samples)}, shadows {shadows}, uncapped, {seconds:0.#} s per scene; frame mean / p99 in ms");
         var only = args.FirstOrDefault(a => a.StartsWith("--scenes=", StringComparison.Ordinal)) is { } o
             ? o["--scenes=".Length..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : null;
@@ -50,7 +49,7 @@ static class WindowBench
         return 0;
     }
 
-    static void Measure(string scene, int index, Multisampling samples, ShadowQuality shadows, double seconds)
+    static void Measure(string scene, int index, Multisampling samples, ShadowDetail shadows, double seconds)
     {
         LevelState.ResetForNewRun();
         var world = new World(new Log { EchoToConsole = false }, seed: 1);

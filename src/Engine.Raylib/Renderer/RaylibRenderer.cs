@@ -77,15 +77,15 @@ public sealed partial class RaylibRenderer : IDisposable
 
     /// <summary>The sun's shadow map: off, low (a small map of the still geometry alone; figures and cars keep their
     /// round shadows) or high (a larger map with what moves too).</summary>
-    public ShadowQuality Shadows { get; set; } = ShadowQuality.High;
+    public ShadowDetail Shadows { get; set; } = ShadowDetail.High;
 
     /// <summary>The shadow map's side in texels at each quality.</summary>
-    public static int ShadowMapSize(ShadowQuality q) => q == ShadowQuality.High ? 1024 : 512;
+    public static int ShadowMapSize(ShadowDetail q) => q == ShadowDetail.High ? 1024 : 512;
 
     /// <summary>The shadow map of the current quality, made (again) when the quality changes; null when off.</summary>
     ShadowMap? CurrentShadowMap()
     {
-        if (Shadows == ShadowQuality.Off) return null;
+        if (Shadows == ShadowDetail.Off) return null;
         int size = ShadowMapSize(Shadows);
         if (_shadowMap is { } m && m.Size == size) return m;
         _shadowMap?.Dispose();
@@ -357,7 +357,9 @@ public sealed partial class RaylibRenderer : IDisposable
         return it.Center.Y + MathF.Abs(w.M12) * half.X + MathF.Abs(w.M22) * half.Y + MathF.Abs(w.M32) * half.Z;
     }
 
-    LitProgram Program(bool textured) => _programs[(textured ? 1 : 0) + (_lampsOn ? 2 : 0)];
+    LitProgram Program(bool textured) => Program(textured, _lampsOn);
+
+    LitProgram Program(bool textured, bool lamps) => _programs[(textured ? 1 : 0) + (lamps ? 2 : 0)];
 
     MeshInfo Info(Engine.Rendering.Mesh mesh)
     {

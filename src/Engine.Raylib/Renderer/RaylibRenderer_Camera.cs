@@ -157,7 +157,7 @@ public sealed partial class RaylibRenderer
         }
         uint texture = map.StillDepthTexture;
         bool moving = false;
-        if (Shadows == ShadowQuality.High)
+        if (Shadows == ShadowDetail.High)
             foreach (var b in _batches)
                 moving |= !b.Transparent && !b.Unlit && b.Count > 0;
         if (moving)
@@ -238,8 +238,8 @@ public sealed partial class RaylibRenderer
     /// <summary>Gives the lamp programs the view's whole set of lamps again (the cells narrowed it per cell).</summary>
     void RestoreViewLamps()
     {
-        _programs[2].SetPointLights(_viewLamps, _pointPos, _pointColor);
-        _programs[3].SetPointLights(_viewLamps, _pointPos, _pointColor);
+        Program(textured: false, lamps: true).SetPointLights(_viewLamps, _pointPos, _pointColor);
+        Program(textured: true, lamps: true).SetPointLights(_viewLamps, _pointPos, _pointColor);
     }
 
     readonly Vector4[] _cellPointPos = new Vector4[LitShaderSource.MaxPointLights];
@@ -254,13 +254,13 @@ public sealed partial class RaylibRenderer
         for (int i = 0; i < _pointPos.Length; i++)
         {
             var p = _pointPos[i];
-            if (p.W <= 0f || _pointColor[i] == Vector3.Zero) continue;
+            if (_pointColor[i] == Vector3.Zero) continue; // a slot out of use
             float reach = radius + 1f / MathF.Sqrt(p.W);
             if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) > reach * reach) continue;
             _cellPointPos[n] = p;
             _cellPointColor[n++] = _pointColor[i];
         }
-        var program = _programs[(textured ? 1 : 0) + (n > 0 ? 2 : 0)];
+        var program = Program(textured, lamps: n > 0);
         if (n > 0) program.SetPointLights(n, _cellPointPos, _cellPointColor);
         return program;
     }

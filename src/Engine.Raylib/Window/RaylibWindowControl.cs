@@ -15,7 +15,7 @@ internal sealed class RaylibWindowControl : IWindowControl
     public Action<int>? FrameCapChanged { get; init; }
 
     /// <summary>Called with the new shadow quality when the settings change it.</summary>
-    public Action<Renderer.ShadowQuality>? ShadowsChanged { get; init; }
+    public Action<ShadowDetail>? ShadowsChanged { get; init; }
 
     public WindowMode Mode =>
         Rl.IsWindowFullscreen() ? WindowMode.FullScreen
@@ -81,14 +81,7 @@ internal sealed class RaylibWindowControl : IWindowControl
 
     public void SetFrameCap(int fps) => FrameCapChanged?.Invoke(fps);
 
-    public void SetShadows(ShadowDetail detail) => ShadowsChanged?.Invoke(QualityOf(detail));
-
-    static Renderer.ShadowQuality QualityOf(ShadowDetail detail) => detail switch
-    {
-        ShadowDetail.Off => Renderer.ShadowQuality.Off,
-        ShadowDetail.Low => Renderer.ShadowQuality.Low,
-        _ => Renderer.ShadowQuality.High,
-    };
+    public void SetShadows(ShadowDetail detail) => ShadowsChanged?.Invoke(detail);
 
     public void MoveTo(int x, int y) => Rl.SetWindowPosition(x, y);
 }

@@ -35,7 +35,7 @@ public sealed class WindowOptions
     public bool MultisamplingOnSoftwareRenderer { get; init; } = true;
 
     /// <summary>The sun's shadow map: off, low (a small map, casters near the view) or high.</summary>
-    public Renderer.ShadowQuality Shadows { get; init; } = Renderer.ShadowQuality.High;
+    public ShadowDetail Shadows { get; init; } = ShadowDetail.High;
 
     /// <summary>Frames per second to aim for: 0 for the monitor's rate (60 when unknown), negative for no limit.</summary>
     public int TargetFps { get; init; }

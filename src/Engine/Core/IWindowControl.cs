@@ -4,8 +4,8 @@ namespace Engine.Core;
 public enum WindowMode { Windowed, Borderless, FullScreen }
 
 /// <summary>How much the sun's shadows may cost in the window: none (round shadows under figures only), a small map
-/// of the still geometry, or the full map with what moves too.</summary>
-public enum ShadowDetail { Off, Low, High }
+/// of the still geometry, or the full map with what moves too. Preferences store the numbers.</summary>
+public enum ShadowDetail { Off = 0, Low = 1, High = 2 }
 
 /// <summary>
 /// The game's window as the settings screen changes it: mode, size, vsync, frame cap and shadows, applied at once.

@@ -29,7 +29,7 @@ public sealed record BootSettings
     public bool Uncapped { get; init; }
     /// <summary>Window quality for this run instead of the preferences'; null keeps the preference.</summary>
     public Multisampling? Multisampling { get; init; }
-    public Engine.Raylib.Renderer.ShadowQuality? Shadows { get; init; }
+    public ShadowDetail? Shadows { get; init; }
     public bool? VSync { get; init; }
     public int? FrameCap { get; init; }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Data;
-using Engine.Raylib.Renderer;
 
 namespace RookPell.Boot;
 
@@ -32,7 +31,7 @@ public sealed record WindowQuality
     public bool VSync { get; init; } = true;
 
     /// <summary>The sun's shadow map: off (round shadows under figures only), low (a small map, casters near the view) or high.</summary>
-    public ShadowQuality Shadows { get; init; } = ShadowQuality.High;
+    public ShadowDetail Shadows { get; init; } = ShadowDetail.High;
 
     /// <summary>Frames per second at most, or <see cref="MonitorRate"/>, or <see cref="NoCap"/>.</summary>
     public int FrameCap { get; init; } = MonitorRate;
@@ -52,7 +51,7 @@ public sealed record WindowQuality
         }
         if (Read(prefs, ShadowsKey, log, ShadowsExpected) is { } shadows)
         {
-            if (Enum.IsDefined((ShadowQuality)shadows)) q = q with { Shadows = (ShadowQuality)shadows };
+            if (Enum.IsDefined((ShadowDetail)shadows)) q = q with { Shadows = (ShadowDetail)shadows };
             else Bad(prefs, ShadowsKey, shadows.ToString(CultureInfo.InvariantCulture), ShadowsExpected, log);
         }
         if (Read(prefs, VSyncKey, log, "0 or 1") is { } vsync)
@@ -93,14 +92,14 @@ public sealed record WindowQuality
     }
 
     /// <summary>"off", "low" or "high" (also "0", "1", "2").</summary>
-    public static bool TryParseShadows(string text, out ShadowQuality value)
+    public static bool TryParseShadows(string text, out ShadowDetail value)
     {
         value = text.ToLowerInvariant() switch
         {
-            "off" or "0" => ShadowQuality.Off,
-            "low" or "1" => ShadowQuality.Low,
-            "high" or "2" => ShadowQuality.High,
-            _ => (ShadowQuality)(-1),
+            "off" or "0" => ShadowDetail.Off,
+            "low" or "1" => ShadowDetail.Low,
+            "high" or "2" => ShadowDetail.High,
+            _ => (ShadowDetail)(-1),
         };
         return Enum.IsDefined(value);
     }

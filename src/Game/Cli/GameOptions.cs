@@ -41,7 +41,7 @@ public sealed class GameOptions
     public bool Uncapped { get; private set; }
     /// <summary>These override the preferences' window quality for this run; null keeps them.</summary>
     public Multisampling? Multisampling { get; private set; }
-    public Engine.Raylib.Renderer.ShadowQuality? Shadows { get; private set; }
+    public ShadowDetail? Shadows { get; private set; }
     public bool? VSync { get; private set; }
     public int? FrameCap { get; private set; }
 

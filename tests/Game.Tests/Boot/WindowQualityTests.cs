@@ -16,7 +16,7 @@ public sealed class WindowQualityTests
     public void Saved_values_read_back_the_same()
     {
         var prefs = new Preferences();
-        var q = new WindowQuality { Multisampling = Multisampling.X2, MultisamplingChosen = true, Shadows = Engine.Raylib.Renderer.ShadowQuality.Low, VSync = false, FrameCap = 144 };
+        var q = new WindowQuality { Multisampling = Multisampling.X2, MultisamplingChosen = true, Shadows = ShadowDetail.Low, VSync = false, FrameCap = 144 };
         q.Save(prefs);
         Assert.Equal(q, WindowQuality.FromPreferences(prefs));
         Assert.Equal(2, prefs.GetInt(WindowQuality.MultisamplingKey));

@@ -59,7 +59,7 @@ public sealed class GameOptionsTests
     {
         var o = Ok(line);
         Assert.Equal(msaa, o.Multisampling);
-        Assert.Equal(line.Contains("--shadows low") ? Engine.Raylib.Renderer.ShadowQuality.Low : null, o.Shadows);
+        Assert.Equal(line.Contains("--shadows low") ? ShadowDetail.Low : null, o.Shadows);
         Assert.Equal(vsync, o.VSync);
         Assert.Equal(uncapped, o.Uncapped);
         if (uncapped)

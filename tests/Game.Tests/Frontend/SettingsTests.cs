@@ -217,7 +217,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(["size 1600x900", "mode Windowed", "mode Borderless", "vsync False", "cap 30", "shadows Off", "shadows Low"], window.Calls);
         Assert.Equal(("1600 x 900", "Low"), (panel.Txt_Resolution!.Value, panel.Txt_Shadows.Value));
         // The next start opens with the shadows the screen left.
-        Assert.Equal(Engine.Raylib.Renderer.ShadowQuality.Low, RookPell.Boot.WindowQuality.FromPreferences(s.World.Prefs).Shadows);
+        Assert.Equal(ShadowDetail.Low, RookPell.Boot.WindowQuality.FromPreferences(s.World.Prefs).Shadows);
 
         window.Mode = WindowMode.Windowed;
         window.Size = (1500, 800);
