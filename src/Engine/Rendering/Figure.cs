@@ -173,6 +173,18 @@ public sealed partial class Figure : Component
         HasBeard = build.HasBeard; HasUniform = build.HasUniform;
     }
 
+    /// <summary>Takes another figure's size and colours (a stand-in that shows that person elsewhere).</summary>
+    public void CopyLook(Figure from)
+    {
+        Build = from.Build;
+        HeightScale = from.HeightScale; Bulk = from.Bulk;
+        ShirtColor = from.ShirtColor; TrousersColor = from.TrousersColor;
+        SkinColor = from.SkinColor; HairColor = from.HairColor;
+        HasCap = from.HasCap; CapColor = from.CapColor; HasBadge = from.HasBadge;
+        Shoulders = from.Shoulders; HeadScale = from.HeadScale; Hair = from.Hair;
+        HasBeard = from.HasBeard; HasUniform = from.HasUniform;
+    }
+
     /// <summary>The radius of the figure's ground shadow.</summary>
     public float ShadowRadius => 0.42f * HeightScale * Bulk;
 }

@@ -65,6 +65,9 @@ public sealed partial class Figure
                 new Color(0.95f, 0.8f, 0.25f), new Color(0.35f, 0.28f, 0.05f)));
 
         float shoulderX = 0.22f * b * sh + 0.065f * b;
+        // At the wheel the arms close in so the hands meet its rim, however broad the shoulders.
+        if (pose == FigurePose.Drive)
+            j.OutL = j.OutR = -MathF.Asin(Math.Clamp((shoulderX - 0.17f) / (UpperArm + Forearm), 0f, 0.8f)) * MathX.Rad2Deg;
         Arm(into, body, -shoulderX, j.ShoulderL, -j.OutL, j.ElbowL, b);
         Arm(into, body, shoulderX, j.ShoulderR, j.OutR, j.ElbowR, b);
 

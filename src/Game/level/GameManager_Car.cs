@@ -48,6 +48,7 @@ public sealed partial class GameManager
             VehicleCamera.SetTargets(VCC, follow?.LookTarget, follow?.FixedPositionTarget);
             if (Current_Car_Rigidbody is { } body) body.IsKinematic = false;
             player?.SetActive(false);
+            if (player is not null) SitAtTheWheel(car, player, true);
             Check_Car_Speed = true;
             if (player is not null) player.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
             FadeFromBlack(uc?.FadeImage);
@@ -73,6 +74,7 @@ public sealed partial class GameManager
             if (car?.GetComponent<VehicleInput>() is { } input) input.Enabled = false;
             if (Current_Car_Rigidbody.Alive() is { } body) body.IsKinematic = true;
             var player = LevelState.Current_Player;
+            if (car is not null && player is not null) SitAtTheWheel(car, player, false);
             player?.SetParent(null, keepWorldPosition: true);
             LevelState.Current_Car = null;
             Current_Car_Rigidbody = null;
@@ -82,6 +84,15 @@ public sealed partial class GameManager
             uc?.Btn_ExitCar.Alive()?.SetActive(false);
         }
         finally { _leavingCar = false; }
+    }
+
+    /// <summary>The brother's animator hears he drives (or no longer does), and the car's seat shows him at the wheel.</summary>
+    static void SitAtTheWheel(SceneObject car, SceneObject player, bool seated)
+    {
+        if (player.GetComponent<RookPell.Platform.Character.CharacterCore>() is { } core) core.Driving = seated;
+        if (car.GetComponent<RookPell.Vehicles.CarSeat>() is not { } seat) return;
+        if (seated) seat.Seat(player);
+        else seat.Leave();
     }
 
     // The exit button follows the car's speed at every physics step while the player drives.

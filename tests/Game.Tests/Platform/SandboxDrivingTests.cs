@@ -93,4 +93,41 @@ public sealed class SandboxDrivingTests
         r.Step(30);
         Assert.True(r.Car.Steering > 0.4f, $"steering {r.Car.Steering}");
     }
+
+    [Fact]
+    public void Rook_sits_at_the_wheel_in_the_driving_pose_and_stands_and_walks_again_once_out()
+    {
+        var r = new Run();
+        var rook = LevelState.Current_Player!; // in the car he rides under its gate
+        var driver = r.World.Find("/Car_Red/Driver")!;
+        var seatFigure = driver.GetComponent<Engine.Rendering.Figure>()!;
+        Assert.False(rook.ActiveInHierarchy);
+        Assert.Equal("Drive", rook.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.True(driver.ActiveInHierarchy, "the stand-in at the wheel shows");
+        Assert.Equal(Engine.Rendering.FigurePose.Drive, seatFigure.Pose);
+        Assert.True(seatFigure.FollowsAnimator, "the pose comes from the animator's table");
+        Assert.Same(GameCast.BigBrother, seatFigure.Build);
+        var car = r.World.Find("/Car_Red")!.GetComponent<Engine.Rendering.CarFigure>()!;
+        Assert.True(car.OpenTop);
+        Assert.Equal(car.DriverSeat, driver.Transform.LocalPosition);
+
+        // a short drive, then stopped and out
+        r.Input.Hold(Key.W);
+        r.Step(30);
+        r.Input.Release(Key.W);
+        r.Input.Hold(Key.S);
+        r.Step(120);
+        r.Input.Release(Key.S);
+        r.Step(60);
+        Assert.Equal(Engine.Rendering.FigurePose.Drive, seatFigure.Pose);
+        r.World.Find("/Hud")!.GetComponent<UIController>()!.CarToTop();
+        r.Step(150);
+        Assert.True(rook.ActiveInHierarchy);
+        Assert.False(driver.ActiveInHierarchy, "the seat is empty");
+        var figure = rook.GetComponent<Engine.Rendering.Figure>()!;
+        Assert.Equal(Engine.Rendering.FigurePose.Idle, figure.Pose);
+        r.Input.Hold(Key.D);
+        r.Step(30);
+        Assert.Equal(Engine.Rendering.FigurePose.Walk, figure.Pose);
+    }
 }

@@ -233,9 +233,26 @@ public abstract class CharacterCore : Component, IHealth, IDamageable
         a.SetBool(HumanoidParameter.Flinching, CurrentAction == CharacterAction.HitReaction);
         a.SetBool(HumanoidParameter.Rolling, CurrentAction == CharacterAction.Roll);
         a.SetBool(HumanoidParameter.Surrender, Surrendered);
+        a.SetBool(HumanoidParameter.Driving, _driving);
         a.SetBool(HumanoidParameter.Dead, isDead);
         a.Settle();
         KickUpDust();
+    }
+
+    bool _driving;
+
+    /// <summary>Sits at a car's wheel. The character is switched off while he drives, so the animator hears of it
+    /// at once: its state reads Drive in the car, and he stands (and walks on) the moment he gets out.</summary>
+    public bool Driving
+    {
+        get => _driving;
+        set
+        {
+            _driving = value;
+            if ((animator.Alive() ?? GetComponent<Animator>()) is not { } a) return;
+            a.SetBool(HumanoidParameter.Driving, value);
+            a.Settle();
+        }
     }
 
     /// <summary>Has given up (hands up); he neither moves nor fights.</summary>
