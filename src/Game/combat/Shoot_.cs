@@ -2,8 +2,9 @@ using Engine.Routines;
 
 namespace RookPell.Combat;
 
-/// <summary>A staged gunshot: an animation event calls <c>Shoot</c> by name; the flash shows, half a second later the
-/// blast, then the lights flicker ten times and go out ("CameraLights", 2.5 s in all).</summary>
+/// <summary>A staged gunshot: an animation event calls <c>Shoot</c> by name (the shooter's animator shows the Shoot pose
+/// then, its kick on the shot); the flash shows and the shot sounds from this object's audio source, half a second later
+/// the blast, then the lights flicker ten times and go out ("CameraLights", 2.5 s in all).</summary>
 public sealed class Shoot_ : Component
 {
     public const string CameraLightsRoutine = nameof(CameraLights);
@@ -18,6 +19,7 @@ public sealed class Shoot_ : Component
     internal void Shoot()
     {
         Muzzle.Alive()?.SetActive(true);
+        GetComponent<Engine.Audio.AudioSource>()?.Play();
         StartRoutine(CameraLightsRoutine);
     }
 

@@ -44,8 +44,11 @@ public sealed class CutSceneActor : Component
     protected override void OnFrame()
     {
         if (_anim.Alive() is not { } anim || _figure.Alive() is not { } figure) return;
+        bool newState = !ReferenceEquals(anim.CurrentState, _lastState);
         var pose = PoseOf(anim.CurrentState);
         figure.Pose = pose;
+        // a new state plays its clip from the start, though it shows the same pose (an aim, then the shot's kick)
+        if (newState) figure.PoseTime = 0f;
         float speed = anim.IsActiveAndEnabled ? anim.Speed : 0f;
         figure.PoseSpeed = speed;
         float metres = pose switch { FigurePose.Walk => WalkSpeed, FigurePose.Run => WalkSpeed * 2f, FigurePose.CrouchWalk => WalkSpeed * 0.6f, _ => 0f };
