@@ -20,7 +20,7 @@ public sealed class NavAgent : Component, IPhysicsMover
     /// <summary>Turn the object to face where it walks.</summary>
     public bool UpdateRotation = true;
 
-    readonly List<Vector3> _corners = new();
+    readonly List<Vector3> _corners = new(64); // room for a long path from the start: a path planned in play allocates nothing
     int _next;
     Vector3 _destination;
     CharacterMover? _mover;

@@ -22,7 +22,7 @@ public sealed partial class UiSystem
             switch (n.Graphic)
             {
                 case Text t:
-                    h.Add(t.Value);
+                    t.AddContent(ref h);
                     h.Add(t.FontSize);
                     h.Add(t.Alignment);
                     h.Add(t.Bold);

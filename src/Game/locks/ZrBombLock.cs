@@ -72,17 +72,32 @@ public sealed class ZrBombLock : LockMinigame, IGuiDrawer
     AudioSource? Source => GetComponent<AudioSource>();
 
     /// <summary>The clock as shown: minutes, seconds and tenths.</summary>
-    public string TimerText
+    public string TimerText => FormatTenths(Tenths(timeLeft));
+
+    // A hair over the tenth, so 98.7 s (stored a little under) still reads 7.
+    static int Tenths(float time) => (int)MathF.Floor(time * 10f + 1e-3f);
+
+    static string FormatTenths(int tenths)
     {
-        get
-        {
-            int m = (int)MathF.Floor(timeLeft / 60f);
-            int s = (int)MathF.Floor(timeLeft - 60f * m);
-            // A hair over the tenth, so 98.7 s (stored a little under) still reads 7.
-            int tenths = (int)MathF.Floor((timeLeft - MathF.Floor(timeLeft)) * 10f + 1e-3f) % 10;
-            return m.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture) + ":" + tenths.ToString(CultureInfo.InvariantCulture);
-        }
+        Span<char> into = stackalloc char[24];
+        return new string(into[..WriteTenths(Math.Max(0, tenths), into)]);
     }
+
+    /// <summary>Writes the clock's reading ("01:38:7") into <paramref name="into"/>; returns its length.</summary>
+    static int WriteTenths(int tenths, Span<char> into)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        (tenths / 600).TryFormat(into, out int n, "00", inv);
+        into[n++] = ':';
+        (tenths / 10 % 60).TryFormat(into[n..], out int m, "00", inv);
+        n += m;
+        into[n++] = ':';
+        (tenths % 10).TryFormat(into[n..], out m, default, inv);
+        return n + m;
+    }
+
+    // The clock is written here ten times a second; the text makes no string of it until it is drawn.
+    readonly char[] _clockChars = new char[24];
 
     protected override void OnFirstFrame()
     {
@@ -176,10 +191,10 @@ public sealed class ZrBombLock : LockMinigame, IGuiDrawer
         minutes = (int)MathF.Floor(timeLeft / 60f);
         seconds = (int)MathF.Floor(timeLeft - 60f * minutes);
         // The display changes ten times a second; its text is made only then.
-        int tenthsLeft = (int)MathF.Floor(timeLeft * 10f + 1e-3f);
+        int tenthsLeft = Tenths(timeLeft);
         if (tenthsLeft != _shownTenths && timerObject.Alive()?.GetComponent<TextMesh>() is { } text)
         {
-            text.Text = TimerText;
+            text.ShowChars(_clockChars, WriteTenths(Math.Max(0, tenthsLeft), _clockChars));
             _shownTenths = tenthsLeft;
         }
         if (timeLeft > 10f) return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Routines;
 using Engine.UI;
 using RookPell.Platform.Locks;
@@ -19,6 +18,8 @@ public sealed class ZrLock : LockPickGame
     public Text? Txt_Instruction;
 
     int _shownLeft = int.MinValue, _shownHealth = int.MinValue;
+    // The two counters are written into these, not into new strings.
+    readonly char[] _leftChars = new char[64], _healthChars = new char[64];
 
     protected override int ToolIndex => requiredToolIndex;
     protected override float ExitDelay => 2f;
@@ -32,8 +33,8 @@ public sealed class ZrLock : LockPickGame
         base.OnAfterFrame();
         // The texts are rebuilt only when their numbers change, so a steady frame makes no new strings.
         int left = PicksLeft, health = HealthPercent;
-        if (left != _shownLeft && Txt_PinLeft.Alive() is { } l) l.Value = picksLeftText + left.ToString(CultureInfo.InvariantCulture);
-        if (health != _shownHealth && Txt_PinHealth.Alive() is { } h) h.Value = pickHealthText + health.ToString(CultureInfo.InvariantCulture);
+        if (left != _shownLeft && Txt_PinLeft.Alive() is { } l) l.ShowNumber(_leftChars, picksLeftText, left);
+        if (health != _shownHealth && Txt_PinHealth.Alive() is { } h) h.ShowNumber(_healthChars, pickHealthText, health);
         _shownLeft = left;
         _shownHealth = health;
         // The instruction says what this player does: the mouse and keys on a desktop, touches on a touch screen.

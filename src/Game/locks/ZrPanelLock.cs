@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Input;
@@ -53,6 +52,7 @@ public sealed class ZrPanelLock : LockMinigame
     bool _plugging;
     Renderer? _lit;
     int _shownMoves = int.MinValue;
+    readonly char[] _movesChars = new char[64]; // the counter is written here, not into new strings
     AudioSource? Source => GetComponent<AudioSource>();
 
     protected override void OnFirstFrame()
@@ -215,7 +215,7 @@ public sealed class ZrPanelLock : LockMinigame
     protected override void OnAfterFrame()
     {
         if (movesLeft == _shownMoves || Text_Left.Alive() is not { } t) return;
-        t.Value = movesLeftText + movesLeft.ToString(CultureInfo.InvariantCulture);
+        t.ShowNumber(_movesChars, movesLeftText, movesLeft);
         _shownMoves = movesLeft;
     }
 

@@ -25,9 +25,15 @@ public sealed class AutoType : Component
 
     IEnumerator<Wait> PlayText()
     {
-        foreach (var line in story)
+        foreach (var entry in story)
         {
-            foreach (var w in Typing.Type(txt, line)) yield return w;
+            var line = entry ?? "";
+            var head = Typing.Head(txt);
+            for (int i = 0; i < line.Length; i++)
+            {
+                Typing.Show(txt, head, line, i + 1);
+                yield return Wait.Seconds(Typing.UnitSeconds);
+            }
             yield return Wait.Seconds(Typing.LineGapSeconds);
             Typing.Clear(txt);
         }

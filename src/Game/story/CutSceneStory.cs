@@ -26,17 +26,23 @@ public sealed class CutSceneStory : Component
     }
 
     // The first line is appended to whatever the text already shows; a line cut off by switching the object
-    // off is typed again from its start, after the part already shown.
+    // off is typed again from its start, after the part already shown. The lines follow each other inside one
+    // run of the routine, as if it started anew for each, without the allocation.
     IEnumerator<Wait> PlayText()
     {
-        foreach (var w in Typing.Type(txt, Story[CurrentIndex])) yield return w;
-        CurrentIndex++;
-        if (CurrentIndex < Story.Length)
+        while (true)
         {
+            var line = Story[CurrentIndex] ?? "";
+            var head = Typing.Head(txt);
+            for (int i = 0; i < line.Length; i++)
+            {
+                Typing.Show(txt, head, line, i + 1);
+                yield return Wait.Seconds(Typing.UnitSeconds);
+            }
+            CurrentIndex++;
+            if (CurrentIndex >= Story.Length) break;
             yield return Wait.Seconds(Typing.LineGapSeconds);
             Typing.Clear(txt);
-            StartRoutine(PlayTextRoutine);
-            yield break;
         }
         StoryLists.ApplyEvery(this, nameof(ObjectsToActivate), ObjectsToActivate, nameof(ObjectsToDeActivate), ObjectsToDeActivate);
     }

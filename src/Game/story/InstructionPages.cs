@@ -47,9 +47,14 @@ public abstract class InstructionPages : Component
 
     IEnumerator<Wait> PlayText()
     {
-        var page = Story[CurrentIndex];
+        var page = Story[CurrentIndex] ?? "";
         CurrentIndex++;
-        foreach (var w in Typing.Type(txt, page)) yield return w;
+        var head = Typing.Head(txt);
+        for (int i = 0; i < page.Length; i++)
+        {
+            Typing.Show(txt, head, page, i + 1);
+            yield return Wait.Seconds(Typing.UnitSeconds);
+        }
         NextBtn.Alive()?.SetActive(true);
     }
 }

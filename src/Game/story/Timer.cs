@@ -12,8 +12,8 @@ public sealed class Timer : Component
     public Text? Timer_Text;
     public int TimeRemaining;
 
-    // Every text the count-down will show, made once: a level then allocates nothing per second.
-    string[]? _texts;
+    // The count-down is written into this buffer each second; the text makes no string of it until it is drawn.
+    readonly char[] _shown = new char[24];
 
     protected override void OnCreated() => DefineRoutine(nameof(Timer_), Timer_);
 
@@ -30,7 +30,7 @@ public sealed class Timer : Component
     {
         while (true)
         {
-            if (Timer_Text.Alive() is { } text) text.Value = Shown(TimeRemaining);
+            if (Timer_Text.Alive() is { } text) text.ShowChars(_shown, Write(TimeRemaining, _shown));
             yield return Wait.Seconds(1f);
             if (TimeRemaining <= 0)
             {
@@ -46,13 +46,14 @@ public sealed class Timer : Component
         }
     }
 
-    string Shown(int seconds)
+    /// <summary>Writes <see cref="Format"/>'s text into <paramref name="into"/>; returns its length.</summary>
+    static int Write(int seconds, Span<char> into)
     {
-        if (_texts is null && seconds is >= 0 and <= 24 * 3600)
-        {
-            _texts = new string[seconds + 1];
-            for (int i = 0; i <= seconds; i++) _texts[i] = Format(i);
-        }
-        return _texts is not null && (uint)seconds < (uint)_texts.Length ? _texts[seconds] : Format(seconds);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        (seconds / 60).TryFormat(into, out int n, "00", inv);
+        " : ".AsSpan().CopyTo(into[n..]);
+        n += 3;
+        (seconds % 60).TryFormat(into[n..], out int m, "00", inv);
+        return n + m;
     }
 }

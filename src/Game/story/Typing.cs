@@ -1,9 +1,8 @@
-using Engine.Routines;
 using Engine.UI;
 
 namespace RookPell.Story;
 
-/// <summary>Story text typed as if on a keyboard: one UTF-16 unit at a time, on game time, so a pause holds it.</summary>
+/// <summary>Story text typed as if on a keyboard: one UTF-16 unit at a time after what the text showed, on game time, so a pause holds it.</summary>
 public static class Typing
 {
     /// <summary>Game-time seconds after each typed unit, the last one included.</summary>
@@ -12,15 +11,16 @@ public static class Typing
     /// <summary>Game-time seconds between two lines, before the text is cleared.</summary>
     public const float LineGapSeconds = 1f;
 
-    /// <summary>Appends the units of <paramref name="line"/> to what <paramref name="text"/> shows, waiting after each.</summary>
-    public static IEnumerable<Wait> Type(Text? text, string? line)
+    // A routine types a line as: head = Head(text); then for each unit i, Show(text, head, line, i + 1) and a wait of
+    // UnitSeconds. The loop sits in the routine itself, so a line costs no iterator and a unit no string.
+
+    /// <summary>What the text shows before a line is typed after it.</summary>
+    public static string Head(Text? text) => text.Alive()?.Value ?? "";
+
+    /// <summary>Shows the head and the first <paramref name="units"/> units of the line.</summary>
+    public static void Show(Text? text, string head, string line, int units)
     {
-        if (line is null) yield break;
-        for (int i = 0; i < line.Length; i++)
-        {
-            if (text.Alive() is { } t) t.Value += line[i];
-            yield return Wait.Seconds(UnitSeconds);
-        }
+        if (text.Alive() is { } t) t.ShowTyped(head, line, units);
     }
 
     public static void Clear(Text? text)

@@ -67,6 +67,8 @@ public sealed class SafeLock : LockMinigame, IGuiDrawer
             for (int i = 0; i < Math.Max(1, randomLength); i++) combination.Add(World.Random.Range(0, n));
         for (int i = 0; i < combination.Count; i++) combination[i] = ((combination[i] % n) + n) % n;
         triesLeft = Math.Max(1, tries);
+        // Every number of the dial made now, as the safe opens, not one by one as the player turns it.
+        for (int i = 0; i < Math.Min(n, DialTexts.Length); i++) DialTexts[i] ??= i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnFrame()
