@@ -140,45 +140,63 @@ public sealed class Animator : Component, IAnimated
         if (_built) return;
         _built = true;
         var log = Object?.World?.Log;
-        string where = $"Animator on {Object?.Path}";
+        string Where() => $"Animator on {Object?.Path}";
         bool shared = States.Count == 0 && Transitions.Count == 0 && Table is not null;
-        var states = shared ? Table!.States : States;
-        var transitions = shared ? Table!.Transitions : Transitions;
-        string from = shared ? " (shared table)" : "";
-        for (int i = 0; i < states.Count; i++)
+        if (shared)
         {
-            var s = ParseState(states[i], out var error);
-            if (s is null) log?.Error($"{where}{from}: state line {i + 1} \"{states[i]}\": {error}");
-            else _states[s.Name] = s;
+            // A shared table is parsed once for all its animators; each takes the parsed states and transitions.
+            var table = Table!.Lines();
+            _states.EnsureCapacity(table.States.Length);
+            _transitions.EnsureCapacity(table.Transitions.Length);
+            for (int i = 0; i < table.States.Length; i++)
+            {
+                if (table.States[i] is { } s) _states[s.Name] = s;
+                else log?.Error($"{Where()} (shared table): state line {i + 1} \"{Table.States[i]}\": {table.StateErrors[i]}");
+            }
+            for (int i = 0; i < table.Transitions.Length; i++)
+            {
+                if (table.Transitions[i] is { } t) _transitions.Add(t);
+                else log?.Error($"{Where()} (shared table): transition line {i + 1} \"{Table.Transitions[i]}\": {table.TransitionErrors[i]}");
+            }
         }
-        for (int i = 0; i < transitions.Count; i++)
+        else
         {
-            var t = AnimatorTransition.Parse(transitions[i], out var error);
-            if (t is null) log?.Error($"{where}{from}: transition line {i + 1} \"{transitions[i]}\": {error}");
-            else _transitions.Add(t);
+            for (int i = 0; i < States.Count; i++)
+            {
+                var s = ParseState(States[i], out var error);
+                if (s is null) log?.Error($"{Where()}: state line {i + 1} \"{States[i]}\": {error}");
+                else _states[s.Name] = s;
+            }
+            for (int i = 0; i < Transitions.Count; i++)
+            {
+                var t = AnimatorTransition.Parse(Transitions[i], out var error);
+                if (t is null) log?.Error($"{Where()}: transition line {i + 1} \"{Transitions[i]}\": {error}");
+                else _transitions.Add(t);
+            }
         }
         if (Table is not null)
-            for (int i = 0; i < Table.Parameters.Count; i++)
+        {
+            var table = Table.Lines();
+            for (int i = 0; i < table.Parameters.Length; i++)
             {
-                var parts = Table.Parameters[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length == 2 && !char.IsDigit(parts[1][0]) && Enum.TryParse<AnimatorParameterType>(parts[1], ignoreCase: true, out var type) && Enum.IsDefined(type))
-                    _params[parts[0]] = (type, 0f);
-                else log?.Error($"{where}: table parameter line {i + 1} \"{Table.Parameters[i]}\": expected \"Name float|int|bool|trigger\"");
+                if (table.Parameters[i] is { Name: { } name, Type: var type }) _params[name] = (type, 0f);
+                else log?.Error($"{Where()}: table parameter line {i + 1} \"{Table.Parameters[i]}\": expected \"Name float|int|bool|trigger\"");
             }
+        }
         for (int i = 0; i < Events.Count; i++)
         {
             var parts = Events[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 3 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float at))
                 _events.Add((parts[0], at, parts[2]));
-            else log?.Error($"{where}: event line {i + 1} \"{Events[i]}\": expected \"State normalisedTime Method\"");
+            else log?.Error($"{Where()}: event line {i + 1} \"{Events[i]}\": expected \"State normalisedTime Method\"");
         }
         foreach (var t in _transitions)
             if (!_params.ContainsKey(t.Parameter))
                 _params[t.Parameter] = (t.Mode is ConditionMode.IsSet or ConditionMode.IsNotSet ? AnimatorParameterType.Bool : AnimatorParameterType.Float, 0f);
         foreach (var t in _transitions)
         {
-            if (!_states.ContainsKey(t.To)) log?.Error($"{where}: transition {t} goes to a state that does not exist");
-            if (!t.FromAny && !_states.ContainsKey(t.From)) log?.Error($"{where}: transition {t} leaves a state that does not exist");
+            if (!_states.ContainsKey(t.To)) log?.Error($"{Where()}: transition {t} goes to a state that does not exist");
+            if (!t.FromAny && !_states.ContainsKey(t.From)) log?.Error($"{Where()}: transition {t} leaves a state that does not exist");
         }
         _current = _states.TryGetValue(EntryState, out var entry) ? entry : _states.Values.FirstOrDefault();
     }

@@ -133,20 +133,32 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
 
     // ---- registration ----
 
+    /// <summary>Makes room for that many more colliders than are registered now, so that switching on the parts of a
+    /// level that start off (a scene loader calls it with the count of its colliders) allocates nothing in play.</summary>
+    public void Reserve(int more)
+    {
+        int need = _slotCount - _freeSlots.Count + Math.Max(0, more);
+        if (need > _proxies.Length) Grow(need);
+    }
+
+    void Grow(int need)
+    {
+        int size = _proxies.Length;
+        while (size < need) size *= 2;
+        Array.Resize(ref _proxies, size);
+        Array.Resize(ref _stamp, size);
+        Array.Resize(ref _bounds, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _matrices, size);
+        Array.Resize(ref _movingPlace, size);
+    }
+
     internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;
         _world ??= c.Object.World;
         int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _slotCount++;
-        if (slot >= _proxies.Length)
-        {
-            Array.Resize(ref _proxies, _proxies.Length * 2);
-            Array.Resize(ref _stamp, _proxies.Length);
-            Array.Resize(ref _bounds, _proxies.Length);
-            Array.Resize(ref _shapes, _proxies.Length);
-            Array.Resize(ref _matrices, _proxies.Length);
-            Array.Resize(ref _movingPlace, _proxies.Length);
-        }
+        if (slot >= _proxies.Length) Grow(slot + 1);
         c.Slot = slot;
         c.Serial = _nextSerial++;
         if (c is IPhysicsMover) _moverVersion++;

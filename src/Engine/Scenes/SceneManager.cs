@@ -137,6 +137,11 @@ public sealed class SceneManager
         var roots = prepared.Build(_world);
         _world.EndScene(old);
         ActiveScene = scene;
+        // Room for every collider of the scene, those that start switched off too: switching them on in play then
+        // grows no list.
+        int colliders = 0;
+        foreach (var r in roots) colliders += CountColliders(r);
+        _world.GetSystem<Engine.Physics.PhysicsWorld>()?.Reserve(colliders);
         foreach (var r in roots) _world.Add(r, scene);
         // A level plays alike however it was reached: its physics steps fall on the beat of a fresh run, and its random
         // numbers start again from the run's seed.
@@ -146,5 +151,16 @@ public sealed class SceneManager
         _world.Log.Info($"Scene \"{scene.Name}\" loaded (build index {scene.BuildIndex})");
         Loaded?.Invoke(scene);
         return scene;
+    }
+
+    static int CountColliders(SceneObject o)
+    {
+        int n = 0;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Engine.Physics.Collider) n++;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) n += CountColliders(children[i]);
+        return n;
     }
 }

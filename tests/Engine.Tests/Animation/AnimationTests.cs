@@ -241,6 +241,38 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_shared_table_is_read_once_for_all_its_animators_again_once_changed_and_its_bad_lines_named_for_each()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log { EchoToConsole = false };
+        log.AddSink(sink);
+        var world = new World(log);
+        var table = new AnimatorTable { States = { "Idle 1 loop", "Walk 1 loop", "Wave x loop" }, Transitions = { "Idle -> Walk when Speed > 0.1 in 0" } };
+        Animator Add(string name)
+        {
+            var o = new SceneObject(name);
+            var a = o.AddComponent<Animator>();
+            a.Table = table;
+            world.Add(o);
+            return a;
+        }
+        var first = Add("First");
+        var second = Add("Second");
+        Assert.Same(first.CurrentState, second.CurrentState); // one parse, its states shared
+        Assert.True(sink.Contains("Animator on /First (shared table): state line 3 \"Wave x loop\""), string.Join("\n", sink.Lines));
+        Assert.True(sink.Contains("Animator on /Second (shared table): state line 3 \"Wave x loop\""));
+        second.SetFloat("Speed", 1f);
+        second.Settle();
+        Assert.Equal("Walk", second.CurrentStateName);
+        Assert.Equal("Idle", first.CurrentStateName); // the parameters stay each animator's own
+
+        table.States[0] = "Idle 3 loop";
+        var third = Add("Third");
+        Assert.Equal(3f, third.CurrentState!.Length);
+        Assert.Equal(1f, first.CurrentState!.Length);
+    }
+
+    [Fact]
     public void An_event_calls_its_method_each_time_the_state_passes_the_mark()
     {
         var (world, anim) = Guard(a =>
