@@ -112,8 +112,9 @@ public sealed class FollowCamera : Component
         _lead = Vector3.Lerp(_lead, want, 1f - MathF.Exp(-LookAheadSmoothing * dt));
     }
 
-    readonly List<RaycastHit> _hits = new();
-    readonly List<MeshRenderer> _blockers = new(), _found = new();
+    // Room from the start for the line through a whole building: a camera that first looks through one grows no list.
+    readonly List<RaycastHit> _hits = new(32);
+    readonly List<MeshRenderer> _blockers = new(128), _found = new(128);
 
     /// <summary>Fades out the still things the line from the camera to the target passes through, and brings back those it no longer does.</summary>
     void FadeBlockers(SceneObject target, float dt)
@@ -156,7 +157,7 @@ public sealed class FollowCamera : Component
         }
     }
 
-    readonly List<MeshRenderer> _subtree = new();
+    readonly List<MeshRenderer> _subtree = new(1024);
 
     /// <summary>Whether the line of sight crosses the renderer's box (its shape's extent in its own space).</summary>
     static bool Crosses(MeshRenderer r, Ray sight, float length)

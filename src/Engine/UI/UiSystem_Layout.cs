@@ -5,9 +5,9 @@ namespace Engine.UI;
 
 public sealed partial class UiSystem
 {
-    readonly List<UiNode> _nodes = new();
+    readonly List<UiNode> _nodes = new(256); // room for a HUD that switches on in play
     readonly List<Canvas> _canvases = new();
-    readonly List<Button> _buttons = new();
+    readonly List<Button> _buttons = new(64);
 
     /// <summary>Every visible UI object of the last layout, canvases in sort order, each canvas's
     /// objects parent first and children in order: the order to draw them in.</summary>
