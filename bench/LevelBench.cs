@@ -14,9 +14,10 @@ namespace Bench;
 /// time and in this thread's processor time: on a shared machine a frame can wait for its core, and the second
 /// figure is what the game itself spent.
 /// Goal: 0 B per frame, a worst frame under 5 ms (processor time) and a mean under 2 ms, which leaves the drawing
-/// (see the window benchmark) the rest of a 60 FPS frame. What allocates still, at a bounded rate: typed story
-/// text (a string per typed letter, 20 a second while a line types) and a lock's or the bomb's counters when
-/// their number changes. <c>--verbose</c> names each frame that allocated, collected or ran over 2 ms;
+/// (see the window benchmark) the rest of a 60 FPS frame. Steady frames allocate nothing (typed text, the timer, the
+/// counters and the bomb clock make no strings); what allocates still is a frame where part of the level is switched
+/// on for the first time (the play scene after the cutscene, the minimap's first drawing, the car, a lock's close-up)
+/// or a routine is started by a button or a trigger. <c>--verbose</c> names each frame that allocated, collected or ran over 2 ms;
 /// <c>--only=Level_N</c> plays one chapter.
 /// </summary>
 static class LevelBench
