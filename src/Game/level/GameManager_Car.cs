@@ -90,7 +90,7 @@ public sealed partial class GameManager
     static void SitAtTheWheel(SceneObject car, SceneObject player, bool seated)
     {
         if (player.GetComponent<RookPell.Platform.Character.CharacterCore>() is { } core) core.Driving = seated;
-        if (car.GetComponent<RookPell.Vehicles.CarSeat>() is not { } seat) return;
+        if (car.GetComponent<IDriverSeat>() is not { } seat) return;
         if (seated) seat.Seat(player);
         else seat.Leave();
     }

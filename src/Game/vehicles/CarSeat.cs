@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Rendering;
 using RookPell.Platform.Character;
+using RookPell.Platform.Vehicle;
 
 namespace RookPell.Vehicles;
 
@@ -10,7 +11,7 @@ namespace RookPell.Vehicles;
 /// drawing's seat, and its animator (the Humanoid table) is told he drives, which picks the Drive pose. Getting out
 /// empties the seat.
 /// </summary>
-public sealed class CarSeat : Component
+public sealed class CarSeat : Component, IDriverSeat
 {
     /// <summary>The stand-in at the wheel: an object with a Figure and an Animator, switched off while nobody drives.</summary>
     public SceneObject? Driver;
