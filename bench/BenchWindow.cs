@@ -10,24 +10,36 @@ namespace Bench;
 /// multisampling (or <c>--msaa=off|2x|4x</c>), no vsync, no frame cap.</summary>
 static class BenchWindow
 {
-    public static Multisampling Samples(string[] args)
+    /// <summary>The multisampling asked for, and whether it was chosen (by <c>--msaa</c>); the game's own default
+    /// is not, and is then off on a software renderer.</summary>
+    public readonly record struct SampleChoice(Multisampling Samples, bool Chosen);
+
+    public static SampleChoice Samples(string[] args)
     {
+        var game = new WindowQuality();
         var given = args.FirstOrDefault(a => a.StartsWith("--msaa=", StringComparison.Ordinal));
-        if (given is null) return new WindowQuality().Multisampling;
-        if (WindowQuality.TryParseMultisampling(given["--msaa=".Length..], out var m)) return m;
+        if (given is null) return new(game.Multisampling, game.MultisamplingChosen);
+        if (WindowQuality.TryParseMultisampling(given["--msaa=".Length..], out var m)) return new(m, true);
         Console.Error.WriteLine($"{given}: expected off, 2x or 4x; using the game's setting");
-        return new WindowQuality().Multisampling;
+        return new(game.Multisampling, game.MultisamplingChosen);
     }
 
     public static string Name(Multisampling m) => m == Multisampling.Off ? "multisampling off" : $"{(int)m}x multisampling";
 
-    public static void Open(int width, int height, string title, Multisampling samples, Log log)
+    public static string Name(SampleChoice c) => c.Chosen || c.Samples == Multisampling.Off ? Name(c.Samples) : $"{Name(c.Samples)} (off on a software renderer)";
+
+    /// <summary>Opens the window; returns the multisampling it draws with.</summary>
+    public static Multisampling Open(int width, int height, string title, SampleChoice choice, Log log)
     {
+        // As the game does: 4x comes with the window only when chosen, since the renderer is known once it is open.
+        bool withWindow = choice.Chosen && choice.Samples == Multisampling.X4;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(samples == Multisampling.X4 ? ConfigFlags.Msaa4xHint : 0);
+        Rl.SetConfigFlags(withWindow ? ConfigFlags.Msaa4xHint : 0);
         Rl.InitWindow(width, height, title);
         Rl.SetTargetFPS(0);
-        if (samples == Multisampling.X2) ScreenTarget.Open(2, log);
+        var samples = !choice.Chosen && GlDirect.SoftwareRenderer() is not null ? Multisampling.Off : choice.Samples;
+        if (!withWindow && samples != Multisampling.Off && !ScreenTarget.Open((int)samples, log)) samples = Multisampling.Off;
+        return samples;
     }
 
     public static void Close()

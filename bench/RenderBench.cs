@@ -59,9 +59,8 @@ static class RenderBench
             Console.WriteLine($"render: skipped, {problem}");
             return 0;
         }
-        var samples = BenchWindow.Samples(args);
+        var samples = BenchWindow.Open(1280, 720, "render bench", BenchWindow.Samples(args), new Log { EchoToConsole = false });
         Console.WriteLine($"render: {BenchWindow.Name(samples)}, as the game draws");
-        BenchWindow.Open(1280, 720, "render bench", samples, new Log { EchoToConsole = false });
         bool allOk = true;
         try
         {

@@ -30,7 +30,7 @@ static class UiBench
             Console.WriteLine($"ui: skipped, {problem}");
             return 0;
         }
-        var samples = BenchWindow.Samples(args);
+        var choice = BenchWindow.Samples(args);
         bool verbose = args.Contains("--verbose");
         LevelState.ResetForNewRun();
         var world = new World(new Log { EchoToConsole = false }, seed: 1);
@@ -40,7 +40,7 @@ static class UiBench
         world.Scenes.LoadNow("Level_1");
         world.InputSource = new DismissStart();
 
-        BenchWindow.Open(1280, 720, "ui bench", samples, world.Log);
+        var samples = BenchWindow.Open(1280, 720, "ui bench", choice, world.Log);
         RaylibUi.Load(world);
         try
         {

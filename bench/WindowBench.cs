@@ -49,7 +49,7 @@ static class WindowBench
         return 0;
     }
 
-    static void Measure(string scene, int index, Multisampling samples, ShadowDetail shadows, double seconds)
+    static void Measure(string scene, int index, BenchWindow.SampleChoice samples, ShadowDetail shadows, double seconds)
     {
         LevelState.ResetForNewRun();
         var world = new World(new Log { EchoToConsole = false }, seed: 1);
@@ -73,7 +73,7 @@ static class WindowBench
         }
         WindowHost.Run(world, new WindowOptions
         {
-            Title = "window bench", Multisampling = (int)samples, VSync = false, TargetFps = -1, Seconds = seconds, Shadows = shadows,
+            Title = "window bench", Multisampling = (int)samples.Samples, MultisamplingOnSoftwareRenderer = samples.Chosen, VSync = false, TargetFps = -1, Seconds = seconds, Shadows = shadows,
             PauseOnFocusLoss = false,
             AlwaysDraw = true, // the cost of each frame, even a still one
             Opened = () =>

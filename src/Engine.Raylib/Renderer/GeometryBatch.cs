@@ -39,16 +39,29 @@ internal sealed unsafe class GeometryBatch
 
     /// <summary>Adds a primitive's triangles placed by <paramref name="world"/>, with one colour and emission; with
     /// <paramref name="uvPerMetre"/> above 0, texture coordinates run over each face from the shape's centre, in
-    /// metres of the placed shape times that (so a scaled wall repeats its bricks instead of stretching them).</summary>
-    public void AddPrimitive(PrimitiveGeometry g, in Matrix4x4 world, in Matrix4x4 normalMatrix, Color color, Color emission, float uvPerMetre = 0f)
+    /// metres of the placed shape times that (so a scaled wall repeats its bricks instead of stretching them).
+    /// A box leaves out the faces set in <paramref name="leaveOut"/> (see <see cref="HiddenFaces"/>).</summary>
+    public void AddPrimitive(PrimitiveGeometry g, in Matrix4x4 world, in Matrix4x4 normalMatrix, Color color, Color emission, float uvPerMetre = 0f, int leaveOut = 0)
     {
-        int n = g.Positions.Length;
+        if (leaveOut != 0)
+        {
+            // A box's six faces are six corners each, in the order of the mask's bits.
+            for (int f = 0; f < 6; f++)
+                if ((leaveOut & (1 << f)) == 0) AddCorners(g, f * 6, 6, world, normalMatrix, color, emission, uvPerMetre);
+            return;
+        }
+        AddCorners(g, 0, g.Positions.Length, world, normalMatrix, color, emission, uvPerMetre);
+    }
+
+    void AddCorners(PrimitiveGeometry g, int first, int n, in Matrix4x4 world, in Matrix4x4 normalMatrix, Color color, Color emission, float uvPerMetre)
+    {
         Reserve(n);
         var (r, gg, b, a) = color.ToBytes();
         fixed (float* pos = &_pos[Count * 3], nrm = &_nrm[Count * 3], emi = &_emi[Count * 4], uv = &_uv[Count * 2])
         fixed (byte* col = &_col[Count * 4])
-        fixed (Vector3* src = g.Positions, srcN = g.Normals)
+        fixed (Vector3* srcAll = g.Positions, srcNAll = g.Normals)
         {
+            Vector3* src = srcAll + first, srcN = srcNAll + first;
             var p3 = (Vector3*)pos;
             var n3 = (Vector3*)nrm;
             var e4 = (Vector4*)emi;

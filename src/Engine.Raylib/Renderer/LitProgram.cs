@@ -14,9 +14,9 @@ internal sealed unsafe class LitProgram : IDisposable
     readonly int _lightVP, _shadowParams, _pointCount, _pointPos, _pointColor, _fogColor, _fogRange;
     public readonly bool Valid;
 
-    public LitProgram(bool textured, bool lamps, Engine.Data.Log log)
+    public LitProgram(bool textured, Engine.Data.Log log)
     {
-        Shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(textured, lamps));
+        Shader = Rl.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment(textured));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) log.Warning("The lit shader did not compile; drawing without lighting.");
         _lightDir = Loc("lightDir");

@@ -19,7 +19,7 @@ namespace Engine.Raylib.Renderer;
 public sealed partial class RaylibRenderer : IDisposable
 {
     readonly Log _log;
-    // Plain, textured, plain with lamps, textured with lamps.
+    // Plain and textured.
     readonly LitProgram[] _programs;
     bool _lampsOn;
     readonly ChunkPool _pool = new();
@@ -59,7 +59,7 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         _log = log;
-        _programs = [new LitProgram(false, false, log), new LitProgram(true, false, log), new LitProgram(false, true, log), new LitProgram(true, true, log)];
+        _programs = [new LitProgram(false, log), new LitProgram(true, log)];
         _depth = new DepthProgram();
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         (_font, _ownFont) = LoadWorldFont();
@@ -328,12 +328,13 @@ public sealed partial class RaylibRenderer : IDisposable
             _cellOrder.Clear();
             _cellOrder.AddRange(cell.Items);
             _cellOrder.Sort(HigherTopFirst);
-            foreach (var track in _cellOrder)
+            _hiddenFaces.Find(_cellOrder, _cellMasks);
+            for (int k = 0; k < _cellOrder.Count; k++)
             {
-                ref readonly var it = ref track.Item;
+                ref readonly var it = ref _cellOrder[k].Item;
                 var normal = NormalMatrix(it.World);
                 if (it.Mesh is { } mesh) _cellScratch.AddMesh(mesh, it.World, normal, it.Color, it.Emission);
-                else _cellScratch.AddPrimitive(PrimitiveGeometry.Of(it.Shape), it.World, normal, it.Color, it.Emission, it.UvPerMetre);
+                else _cellScratch.AddPrimitive(PrimitiveGeometry.Of(it.Shape), it.World, normal, it.Color, it.Emission, it.UvPerMetre, _cellMasks[k]);
                 min = Vector3.Min(min, it.Center - new Vector3(it.Radius));
                 max = Vector3.Max(max, it.Center + new Vector3(it.Radius));
             }
@@ -346,6 +347,8 @@ public sealed partial class RaylibRenderer : IDisposable
     }
 
     readonly List<StaticTrack> _cellOrder = new();
+    readonly HiddenFaces _hiddenFaces = new();
+    readonly List<int> _cellMasks = new();
 
     static readonly Comparison<StaticTrack> HigherTopFirst = (a, b) => Top(in b.Item).CompareTo(Top(in a.Item));
 
@@ -357,9 +360,7 @@ public sealed partial class RaylibRenderer : IDisposable
         return it.Center.Y + MathF.Abs(w.M12) * half.X + MathF.Abs(w.M22) * half.Y + MathF.Abs(w.M32) * half.Z;
     }
 
-    LitProgram Program(bool textured) => Program(textured, _lampsOn);
-
-    LitProgram Program(bool textured, bool lamps) => _programs[(textured ? 1 : 0) + (lamps ? 2 : 0)];
+    LitProgram Program(bool textured) => _programs[textured ? 1 : 0];
 
     MeshInfo Info(Engine.Rendering.Mesh mesh)
     {

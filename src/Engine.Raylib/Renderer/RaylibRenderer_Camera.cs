@@ -72,6 +72,7 @@ public sealed partial class RaylibRenderer
         if (_lampsOn) RestoreViewLamps();
         foreach (var b in _batches)
             if (!b.Transparent) DrawBatch(b);
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -235,21 +236,21 @@ public sealed partial class RaylibRenderer
 
     int _viewLamps;
 
-    /// <summary>Gives the lamp programs the view's whole set of lamps again (the cells narrowed it per cell).</summary>
+    /// <summary>Gives the programs the view's whole set of lamps again (the cells narrowed it per cell).</summary>
     void RestoreViewLamps()
     {
-        Program(textured: false, lamps: true).SetPointLights(_viewLamps, _pointPos, _pointColor);
-        Program(textured: true, lamps: true).SetPointLights(_viewLamps, _pointPos, _pointColor);
+        foreach (var p in _programs) p.SetPointLights(_viewLamps, _pointPos, _pointColor);
     }
 
     readonly Vector4[] _cellPointPos = new Vector4[LitShaderSource.MaxPointLights];
     readonly Vector3[] _cellPointColor = new Vector3[LitShaderSource.MaxPointLights];
 
     /// <summary>The program for one still cell, given only the view's lamps that reach it: a lamp costs every
-    /// pixel it might light, so a cell out of a lamp's reach does not pay for it.</summary>
+    /// vertex it might light, so a cell out of a lamp's reach does not pay for it.</summary>
     LitProgram ProgramForCell(bool textured, Vector3 center, float radius)
     {
-        if (!_lampsOn) return Program(textured);
+        var program = Program(textured);
+        if (!_lampsOn) return program;
         int n = 0;
         for (int i = 0; i < _pointPos.Length; i++)
         {
@@ -260,8 +261,7 @@ public sealed partial class RaylibRenderer
             _cellPointPos[n] = p;
             _cellPointColor[n++] = _pointColor[i];
         }
-        var program = Program(textured, lamps: n > 0);
-        if (n > 0) program.SetPointLights(n, _cellPointPos, _cellPointColor);
+        program.SetPointLights(n, _cellPointPos, _cellPointColor);
         return program;
     }
 
@@ -319,9 +319,9 @@ public sealed partial class RaylibRenderer
                 break;
             }
             case CameraClearFlags.Skybox:
+                // The sky itself is drawn after the solid geometry, where nothing covers it.
                 Rlgl.ClearColor(0, 0, 0, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky();
                 break;
             case CameraClearFlags.Depth:
                 if (!GlDirect.ClearDepth())
@@ -388,8 +388,12 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>A vertical sky gradient over the whole viewport, drawn in clip space.</summary>
+    /// <summary>The sky's gradient over the view, behind everything: drawn after the solid geometry at the far
+    /// end of the depth range, so only the pixels nothing covers are shaded, once.</summary>
     void DrawSky()
     {
+        const float Far = 0.99999f;
+        Rlgl.DrawRenderBatchActive();
         var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -397,12 +401,14 @@ public sealed partial class RaylibRenderer
         var top = _settings.SkyTopColor.ToBytes();
         var bottom = _settings.SkyHorizonColor.ToBytes();
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex2f(-1f, -1f);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex2f(1f, -1f);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex2f(1f, 1f);
-        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(-1f, -1f, Far);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(1f, -1f, Far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1f, 1f, Far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1f, 1f, Far);
         Rlgl.End();
+        Rlgl.DisableDepthMask();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(saved.Item1);
         Rlgl.SetMatrixModelView(saved.Item2);

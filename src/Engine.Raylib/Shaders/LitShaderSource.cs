@@ -1,9 +1,11 @@
 namespace Engine.Raylib.Shaders;
 
 /// <summary>
-/// The game's lit shader: the sun and a sky-tinted ambient worked out per vertex, the sun's shadow map,
-/// a few point lights and fog per pixel (kept short: the scenes must run on software rendering too; the
-/// vignette is laid over the finished view instead, once per pixel).
+/// The game's lit shader: the sun, a sky-tinted ambient and a few point lights worked out per vertex, the
+/// sun's shadow map and fog per pixel. The pixel stage is kept short because the scenes must run on
+/// software rendering too, where it is most of the frame: the lamps per pixel cost a third of a cell
+/// block's frame there, and the still floors are laid in 2 m slabs, fine enough for their pools of light.
+/// The vignette is laid over the finished view instead, once per pixel.
 /// Batched geometry carries its emission in the tangent slot (<c>vertexEmission</c> = 1).
 /// </summary>
 internal static class LitShaderSource
@@ -29,13 +31,13 @@ internal static class LitShaderSource
         uniform vec3 viewPos;
         uniform mat4 lightVP;
         uniform vec2 fogRange;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];   // position, 1 / range squared
+        uniform vec3 pointColor[4];
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragAmbient;
+        out vec4 fragAmbient;       // ambient, glow and lamps; alpha
         out vec3 fragSun;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragShadow; // shadow map position, fog amount
+        out vec4 fragShadow;        // shadow map position, fog amount
         invariant gl_Position;
         void main()
         {
@@ -60,35 +62,35 @@ internal static class LitShaderSource
                 glow += albedo.rgb * 0.95 + vec3(1.0, 0.85, 0.35) * (0.25 + 0.9 * rim * rim);
                 sun = vec3(0.0);
             }
+            vec3 lamp = vec3(0.0);
+            if (plain < 0.5)
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 toL = pointPos[i].xyz - worldPos;
+                    float d2 = dot(toL, toL);
+                    float fall = max(1.0 - d2 * pointPos[i].w, 0.0);
+                    lamp += pointColor[i] * (fall * fall * max(dot(n, toL * inversesqrt(d2 + 1e-4)), 0.0));
+                }
             vec4 ls = lightVP * vec4(worldPos + n * 0.04, 1.0);
             float fog = fogRange.y > fogRange.x ? clamp((distance(worldPos, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             fragShadow = vec4(ls.xyz / ls.w * 0.5 + 0.5, fog);
-            fragAmbient = amb * albedo.rgb + glow;
+            fragAmbient = vec4(amb * albedo.rgb + glow + albedo.rgb * lamp, albedo.a);
             fragSun = sun * albedo.rgb;
-            fragColor = vec4(albedo.rgb * (1.0 - plain), albedo.a);
-            fragWorld = worldPos;
-            fragNormal = len2 > 1e-10 && plain < 0.5 ? n : vec3(0.0);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The pixel stage: the sun's shadow from the shadow map (one filtered compare), a few point lights and fog.
-    /// <c>TEXTURED</c> and <c>LAMPS</c> pick the variant.</summary>
+    /// <summary>The pixel stage: the sun's shadow from the shadow map (one filtered compare) and fog.
+    /// <c>TEXTURED</c> picks the variant.</summary>
     const string FragmentBody = """
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragAmbient;
+        in vec4 fragAmbient;
         in vec3 fragSun;
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragShadow;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform vec3 shadowParams; // on, strength, depth bias
-        uniform int pointCount;
-        uniform vec4 pointPos[4];   // position, 1 / range squared
-        uniform vec3 pointColor[4];
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
@@ -100,22 +102,7 @@ internal static class LitShaderSource
                 float s = texture(shadowMap, vec3(fragShadow.xy, fragShadow.z - shadowParams.z));
                 sunVis = 1.0 - shadowParams.y * (1.0 - s);
             }
-            vec3 color = fragAmbient + fragSun * sunVis;
-        #ifdef LAMPS
-            if (dot(fragNormal, fragNormal) > 0.5)
-            {
-                vec3 lamp = vec3(0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 toL = pointPos[i].xyz - fragWorld;
-                    float d2 = dot(toL, toL);
-                    float fall = max(1.0 - d2 * pointPos[i].w, 0.0);
-                    lamp += pointColor[i] * (fall * fall * max(dot(fragNormal, toL * inversesqrt(d2 + 1e-4)), 0.0));
-                }
-                color += fragColor.rgb * lamp;
-            }
-        #endif
-            vec4 outColor = vec4(color, fragColor.a);
+            vec4 outColor = vec4(fragAmbient.rgb + fragSun * sunVis, fragAmbient.a);
         #ifdef TEXTURED
             outColor *= texture(texture0, fragTexCoord);
         #endif
@@ -124,10 +111,8 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>The pixel stage with or without the material's texture and the point lights (a view with
-    /// no lamps near it pays nothing for them).</summary>
-    public static string Fragment(bool textured, bool lamps) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (lamps ? "#define LAMPS\n" : "") + FragmentBody;
+    /// <summary>The pixel stage with or without the material's texture.</summary>
+    public static string Fragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + FragmentBody;
 
     /// <summary>The shadow map's pass: depth only.</summary>
     public const string DepthVertex = """

@@ -15,7 +15,7 @@ public static class GameMaterials
         ("Brick", new(0.70f, 0.40f, 0.30f), Color.Black, GameTextures.Brick, 2f),
         ("Wood", new(0.62f, 0.44f, 0.26f), Color.Black, GameTextures.Wood, 1.5f),
         ("Water", new(0.22f, 0.40f, 0.55f), new(0.02f, 0.04f, 0.06f), GameTextures.Water, 6f),
-        ("Floor", new(0.46f, 0.47f, 0.50f), Color.Black, GameTextures.Concrete, 2f),
+        ("Floor", new(0.46f, 0.47f, 0.50f), Color.Black, GameTextures.Slab, 2f), // one repeat a 2 m floor slab
         ("CellFloor", new(0.55f, 0.52f, 0.47f), Color.Black, GameTextures.Tiles, 2f),
         ("Wall", new(0.70f, 0.70f, 0.68f), Color.Black, GameTextures.Brick, 2f),
         ("WallTrim", new(0.36f, 0.39f, 0.45f), Color.Black, GameTextures.Metal, 1f),

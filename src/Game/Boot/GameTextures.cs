@@ -10,7 +10,7 @@ public static class GameTextures
 {
     public const int Size = 128;
 
-    public const string Concrete = "Concrete", Tiles = "Tiles", Brick = "Brick", Metal = "Metal", Asphalt = "Asphalt",
+    public const string Concrete = "Concrete", Slab = "Slab", Tiles = "Tiles", Brick = "Brick", Metal = "Metal", Asphalt = "Asphalt",
         LaneMarks = "LaneMarks", Wood = "Wood", Grass = "Grass", Water = "Water", Roofing = "Roofing";
 
     static readonly Dictionary<string, Texture2D> Cache = new(StringComparer.Ordinal);
@@ -33,6 +33,7 @@ public static class GameTextures
         Func<float, float, (float R, float G, float B, float A)> shade = name switch
         {
             Concrete => (u, v) => Grey(0.86f + 0.10f * Fbm(u, v, 8, 1) + 0.05f * Fbm(u, v, 32, 2) - Speck(u, v, 3, 0.04f)),
+            Slab => SlabShade,
             Tiles => TilesShade,
             Brick => BrickShade,
             Metal => (u, v) => Grey(0.84f + 0.06f * Fbm(u * 0.2f, v, 32, 4) + 0.04f * Fbm(u, v, 16, 5) - Rivets(u, v)),
@@ -60,6 +61,17 @@ public static class GameTextures
     static (float, float, float, float) Grey(float v) => (v, v, v, 1f);
     static (float, float, float, float) Tint(float v, float r, float g, float b) => (v * r, v * g, v * b, 1f);
     static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    // One concrete floor slab, its joint across the texture's middle: a surface is mapped from its centre, so on a
+    // slab one repeat wide the joint falls on its edges, and a floor of slabs side by side shows every joint.
+    static (float, float, float, float) SlabShade(float u, float v)
+    {
+        var (c, _, _, _) = Grey(0.86f + 0.10f * Fbm(u, v, 8, 1) + 0.05f * Fbm(u, v, 32, 2) - Speck(u, v, 3, 0.04f));
+        float joint = Edge((u + 0.5f) % 1f, 0.008f) * Edge((v + 0.5f) % 1f, 0.008f);
+        // A worn, lighter lip beside the joint.
+        float lip = 1f + 0.06f * (1f - Edge((u + 0.5f) % 1f, 0.02f) * Edge((v + 0.5f) % 1f, 0.02f)) * joint;
+        return Grey(c * lip * joint + 0.42f * (1f - joint));
+    }
 
     // Square tiles, four to the texture, with dark grout and a little wear per tile.
     static (float, float, float, float) TilesShade(float u, float v)

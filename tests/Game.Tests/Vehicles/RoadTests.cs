@@ -238,7 +238,9 @@ public sealed class RoadTests
         Assert.All(tiles, t => Assert.Equal("Radar", Layers.LayerToName(t.Layer)));
         var wall = tiles.Single(t => t.Transform.Position.Y > 0f);
         Assert.Equal(new Vector3(10f, 1f, 0f), wall.Transform.Position);
-        Assert.Equal(20f, wall.Transform.LocalScale.Z, 3);
+        // A plane is 10 m across unscaled: the tile covers the wall's 20 m.
+        Assert.Equal(PrimitiveShape.Plane, wall.GetComponent<MeshRenderer>()!.Shape);
+        Assert.Equal(20f, wall.Transform.LocalScale.Z * 10f, 3);
         Assert.Same(root, MinimapLayout.Build(f.World)); // once per world
     }
 }

@@ -37,9 +37,10 @@ public static class MinimapLayout
             var c = (b.Min + b.Max) * 0.5f;
             // Floors low, walls above them: the map camera looks straight down.
             tile.Transform.Position = new Vector3(c.X, isFloor ? -1f : 1f, c.Z);
-            tile.Transform.LocalScale = new Vector3(size.X, 0.05f, size.Z);
+            // Seen only from straight above: a flat plane (10 m across unscaled) is two triangles where a box is twelve.
+            tile.Transform.LocalScale = new Vector3(size.X / 10f, 1f, size.Z / 10f);
             var mr = tile.AddComponent<MeshRenderer>();
-            mr.Shape = PrimitiveShape.Box;
+            mr.Shape = PrimitiveShape.Plane;
             mr.Material = isFloor ? floor : wall;
             tile.SetParent(root, keepWorldPosition: true);
         }

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Raylib.Renderer;
+
+/// <summary>
+/// Finds the faces of a still cell's boxes that lie against another box of the cell, facing into it: the
+/// sides between two blocks of a wall, the ends of overlapping trims. Nobody can see them, yet a software
+/// rasteriser pays for every triangle it is sent, so the cell is built without them. Only boxes square to
+/// the world's axes are looked at; anything else keeps all its faces.
+/// </summary>
+internal sealed class HiddenFaces
+{
+    /// <summary>Bit <c>f</c> of a box's mask: its face <c>f</c> in the box's own order (-X, +X, -Y, +Y, -Z, +Z).</summary>
+    public const int AllFaces = 0b111111;
+
+    const float Touch = 1e-3f;   // how near a face must lie to the other box's side to count as against it
+    const float Grid = 4f;       // metres per square of the lookup grid over the ground
+    const int MaxSquares = 64;   // a box over more squares than this is checked against every face
+
+    struct Box
+    {
+        public Vector3 Min, Max;
+        /// <summary>For each face: the world axis its normal runs along and the sign, packed as axis * 2 + (sign > 0 ? 1 : 0).</summary>
+        public int F0, F1, F2, F3, F4, F5;
+    }
+
+    readonly List<Box> _boxes = new();
+    readonly List<int> _owner = new(); // index into the caller's list, per box
+    readonly Dictionary<(int X, int Z), List<int>> _grid = new();
+    readonly List<int> _large = new();
+    readonly Stack<List<int>> _spare = new();
+
+    /// <summary>Works out <paramref name="masks"/>[i] for each item: the faces of box items to leave out (0 for anything else).</summary>
+    public void Find(IReadOnlyList<StaticTrack> items, List<int> masks)
+    {
+        masks.Clear();
+        Reset();
+        for (int i = 0; i < items.Count; i++)
+        {
+            masks.Add(0);
+            ref readonly var it = ref items[i].Item;
+            if (it.Mesh is null && it.Shape == PrimitiveShape.Box && Squared(it.World, out var box))
+            {
+                _boxes.Add(box);
+                _owner.Add(i);
+            }
+        }
+        if (_boxes.Count < 2) return;
+        for (int b = 0; b < _boxes.Count; b++) Index(b);
+        for (int b = 0; b < _boxes.Count; b++)
+        {
+            int mask = 0;
+            for (int f = 0; f < 6; f++)
+                if (Covered(b, f)) mask |= 1 << f;
+            masks[_owner[b]] = mask;
+        }
+    }
+
+    void Reset()
+    {
+        _boxes.Clear();
+        _owner.Clear();
+        _large.Clear();
+        foreach (var list in _grid.Values) { list.Clear(); _spare.Push(list); }
+        _grid.Clear();
+    }
+
+    void Index(int b)
+    {
+        var box = _boxes[b];
+        int x0 = Square(box.Min.X), x1 = Square(box.Max.X), z0 = Square(box.Min.Z), z1 = Square(box.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxSquares) { _large.Add(b); return; }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_grid.TryGetValue((x, z), out var list))
+                    _grid[(x, z)] = list = _spare.Count > 0 ? _spare.Pop() : new List<int>();
+                list.Add(b);
+            }
+    }
+
+    static int Square(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / Grid);
+
+    bool Covered(int b, int f)
+    {
+        var box = _boxes[b];
+        int packed = f switch { 0 => box.F0, 1 => box.F1, 2 => box.F2, 3 => box.F3, 4 => box.F4, _ => box.F5 };
+        int axis = packed >> 1;
+        bool up = (packed & 1) != 0;
+        float plane = up ? box.Max[axis] : box.Min[axis];
+        // The face's rectangle, on the other two axes; any box that covers it holds its middle.
+        var mid = (box.Min + box.Max) * 0.5f;
+        mid[axis] = plane;
+        if (_grid.TryGetValue((Square(mid.X), Square(mid.Z)), out var near))
+            foreach (int o in near)
+                if (o != b && Against(box, axis, up, plane, _boxes[o])) return true;
+        foreach (int o in _large)
+            if (o != b && Against(box, axis, up, plane, _boxes[o])) return true;
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="other"/> holds the whole face and goes on past it, on the side the face looks to.</summary>
+    static bool Against(in Box box, int axis, bool up, float plane, in Box other)
+    {
+        for (int a = 0; a < 3; a++)
+        {
+            if (a == axis) continue;
+            if (other.Min[a] > box.Min[a] + Touch || other.Max[a] < box.Max[a] - Touch) return false;
+        }
+        return up
+            ? other.Min[axis] <= plane + Touch && other.Max[axis] > plane + Touch
+            : other.Max[axis] >= plane - Touch && other.Min[axis] < plane - Touch;
+    }
+
+    /// <summary>The world box of a unit box placed by <paramref name="world"/> (row vectors), if each of its axes runs along a world axis.</summary>
+    static bool Squared(in Matrix4x4 world, out Box box)
+    {
+        box = default;
+        Span<Vector3> rows = [new(world.M11, world.M12, world.M13), new(world.M21, world.M22, world.M23), new(world.M31, world.M32, world.M33)];
+        Span<int> faces = stackalloc int[6];
+        var half = Vector3.Zero;
+        for (int a = 0; a < 3; a++)
+        {
+            var r = rows[a];
+            var abs = Vector3.Abs(r);
+            int w = abs.X >= abs.Y && abs.X >= abs.Z ? 0 : abs.Y >= abs.Z ? 1 : 2;
+            float len = abs[w];
+            if (len < 1e-6f || abs[(w + 1) % 3] > len * 1e-4f || abs[(w + 2) % 3] > len * 1e-4f) return false;
+            half[w] = len * 0.5f;
+            bool positive = r[w] > 0f;
+            // The local face -a looks along -row a, the face +a along +row a.
+            faces[a * 2] = w * 2 + (positive ? 0 : 1);
+            faces[a * 2 + 1] = w * 2 + (positive ? 1 : 0);
+        }
+        if (half.X == 0f || half.Y == 0f || half.Z == 0f) return false; // two rows on one axis
+        var c = world.Translation;
+        box.Min = c - half;
+        box.Max = c + half;
+        (box.F0, box.F1, box.F2, box.F3, box.F4, box.F5) = (faces[0], faces[1], faces[2], faces[3], faces[4], faces[5]);
+        return true;
+    }
+}
