@@ -6,13 +6,34 @@ namespace Engine.Physics;
 /// axis <see cref="Direction"/> (0 = X, 1 = Y, 2 = Z) around <see cref="Center"/>.</summary>
 public class CapsuleCollider : Collider
 {
-    public Vector3 Center;
-    [FieldRange(0, 100000)]
-    public float Radius = 0.5f;
-    [FieldRange(0, 100000)]
-    public float Height = 2f;
-    [FieldRange(0, 2)]
-    public int Direction = 1;
+    [SceneField(Name = nameof(Center))] Vector3 _center;
+    [SceneField(Name = nameof(Radius)), FieldRange(0, 100000)] float _radius = 0.5f;
+    [SceneField(Name = nameof(Height)), FieldRange(0, 100000)] float _height = 2f;
+    [SceneField(Name = nameof(Direction)), FieldRange(0, 2)] int _direction = 1;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set { _height = value; ShapeChanged(); }
+    }
+
+    public int Direction
+    {
+        get => _direction;
+        set { _direction = value; ShapeChanged(); }
+    }
 
     internal override void BuildShape(out WorldShape shape)
     {
@@ -28,5 +49,5 @@ public class CapsuleCollider : Collider
         shape = WorldShape.Capsule(c - axis * halfSeg, c + axis * halfSeg, r);
     }
 
-    internal override void GetParameters(out Vector3 a, out Vector3 b) { a = Center; b = new Vector3(Radius, Height, Direction); }
+    internal override void GetParameters(out Vector3 a, out Vector3 b) { a = _center; b = new Vector3(_radius, _height, _direction); }
 }

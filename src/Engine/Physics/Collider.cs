@@ -10,8 +10,16 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    // The shape settings are properties that tell the physics world of a change: a still collider is read again
+    // only then, not every step. Scene files and clones set the fields before the collider joins a world.
+    [SceneField(Name = nameof(IsTrigger))] bool _isTrigger;
+
     /// <summary>A trigger reports enter, stay and exit and does not block.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; ShapeChanged(); }
+    }
 
     /// <summary>Surface friction, 0 (ice) to 1 and above; two surfaces use their average.</summary>
     public float Friction = 0.6f;
@@ -66,6 +74,12 @@ public abstract class Collider : Component
     protected internal override void OnDisabled()
     {
         Physics?.Unregister(this);
+    }
+
+    /// <summary>A shape setting changed: the physics world reads the collider again at its next step.</summary>
+    private protected void ShapeChanged()
+    {
+        if (Slot >= 0) Physics?.ShapeChanged(Slot);
     }
 
     /// <summary>The shape in world space, from the object's transform.</summary>

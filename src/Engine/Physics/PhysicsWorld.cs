@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     readonly List<int> _movingSolidSlots = new(); // the moving slots but triggers: what the moving grid holds
     readonly List<int> _triggerSlots = new();
     bool _slotListsDirty = true;
+    // Still colliders to read again at the next step: moved, put on another layer, reshaped or just joined. The rest
+    // of the still colliders are not looked at: a large level's step does not read thousands of unchanged walls.
+    readonly List<int> _stillToRead = new();
     // Bumped when a body or character appears or goes: a still collider may then have gained or lost a mover.
     int _moverVersion;
     int _seenMoverVersion = -1;
@@ -168,6 +171,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         p.Collider = c;
         p.Serial = c.Serial;
         Refresh(ref p, force: true);
+        MarkForReading(slot);
         _staticDirty = true;
         _movingDirty = true;
         _slotListsDirty = true;
@@ -258,6 +262,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         Deliver();
         for (int i = 0; i < _bodies.Count; i++)
         {
+            Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             b.LastPosition = b.Transform.Position;
             b.LastRotation = b.Transform.Rotation;
@@ -275,33 +280,55 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         RebuildMovingGrid();
     }
 
-    /// <summary>Reads every collider that may have changed. A still collider is read in full only when its transform
-    /// told of a move or a new layer, or a body or character came or went; otherwise its size and trigger flag are compared.</summary>
+    /// <summary>Reads every collider that may have changed: every moving one, and the still ones that told of a move,
+    /// a new layer or a new shape since the last step, in slot order. When a body or character came or went, any still
+    /// collider may have gained or lost one: all are read.</summary>
     void RefreshAll()
     {
         bool moversChanged = _moverVersion != _seenMoverVersion;
         _seenMoverVersion = _moverVersion;
-        for (int s = 0; s < _slotCount; s++)
+        if (moversChanged)
         {
-            ref var p = ref _proxies[s];
-            if (p.Collider is null) continue;
-            if (p.InStatic && p.Seen && !p.Moved && !moversChanged && StillUnchanged(ref p)) continue;
-            Refresh(ref p, force: false);
+            _stillToRead.Clear();
+            for (int s = 0; s < _slotCount; s++)
+            {
+                ref var p = ref _proxies[s];
+                if (p.Collider is not null) Refresh(ref p, force: false);
+            }
+            return;
         }
+        RebuildSlotLists();
+        // the moving slots and the still ones to read, both in slot order, merged
+        if (_stillToRead.Count > 1) _stillToRead.Sort();
+        int m = 0, d = 0, last = -1;
+        while (m < _movingSlots.Count || d < _stillToRead.Count)
+        {
+            Prefetch.Collider(_proxies, _movingSlots, m);
+            int s = d >= _stillToRead.Count || (m < _movingSlots.Count && _movingSlots[m] <= _stillToRead[d]) ? _movingSlots[m++] : _stillToRead[d++];
+            if (s == last) continue; // a slot freed and taken again is listed twice
+            last = s;
+            ref var p = ref _proxies[s];
+            if (p.Collider is not null) Refresh(ref p, force: false);
+        }
+        _stillToRead.Clear();
     }
 
-    static bool StillUnchanged(ref Proxy p)
+    /// <summary>A still collider changed: it is read at the next step.</summary>
+    void MarkForReading(int slot)
     {
-        var c = p.Collider!;
-        c.GetParameters(out var pa, out var pb);
-        return pa == p.ParamA && pb == p.ParamB && c.IsTrigger == p.IsTrigger;
+        ref var p = ref _proxies[slot];
+        if (p.Moved || !p.InStatic) return; // listed already, or read every step
+        p.Moved = true;
+        _stillToRead.Add(slot);
     }
+
+    internal void ShapeChanged(int slot) => MarkForReading(slot);
 
     void ITransformListener.TransformMoved(Transform transform)
     {
         var comps = transform.Object.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { Slot: >= 0 } c && ReferenceEquals(c.Physics, this)) _proxies[c.Slot].Moved = true;
+            if (comps[i] is Collider { Slot: >= 0 } c && ReferenceEquals(c.Physics, this)) MarkForReading(c.Slot);
     }
 
     /// <summary>Queries see colliders as the last physics step (or <see cref="SyncTransforms"/>) read them, plus colliders
@@ -335,6 +362,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         double now = _world?.Time.GameClock.Now ?? 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
+            Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             if (!b.IsKinematic) continue;
             if (!b.HasLastPose) { b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); continue; }
@@ -544,6 +572,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
+            Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             var pos = b.Transform.Position;
             var rot = b.Transform.Rotation;
@@ -602,6 +631,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         if (_movedThisStep.Length < _bodies.Count) Array.Resize(ref _movedThisStep, Math.Max(_bodies.Count, _movedThisStep.Length * 2));
         for (int i = 0; i < _bodies.Count; i++)
         {
+            Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             _movedThisStep[i] = false;
             if (b.IsKinematic) continue;

@@ -8,7 +8,8 @@ public sealed partial class PhysicsWorld
     {
         public int A, B;           // body indexes; B is -1 when the other side is static, kinematic or a character
         public int SlotA, SlotB;
-        public Vector3 VelB, AngB, ComB;
+        // B's velocity at the point when B is not solved here: it holds through the solve, so it is worked out once
+        public Vector3 PointVelB;
         public Vector3 RA, RB, N, T1, T2, Point, RelativeVelocity0;
         public float Sep, MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction, Bounce;
         // the turn a unit impulse along N, T1 and T2 gives each body, worked out once rather than every iteration
@@ -42,6 +43,7 @@ public sealed partial class PhysicsWorld
         if (_invI.Length < _state.Length) Array.Resize(ref _invI, _state.Length);
         for (int i = 0; i < _bodies.Count; i++)
         {
+            Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             ref var st = ref _state[i];
             st.Dynamic = !b.IsKinematic;
@@ -53,6 +55,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
+            // the grid lines of the bodies a few ahead are fetched while this one is worked on
+            PrefetchQuery(i + 4, dt, entries: false);
+            PrefetchQuery(i + 2, dt, entries: true);
             if (!_state[i].Dynamic) continue;
             var b = _bodies[i];
             float margin = 0.02f + _state[i].V.Length() * dt;
@@ -74,6 +79,16 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    void PrefetchQuery(int body, float dt, bool entries)
+    {
+        if (body >= _bodies.Count || !_state[body].Dynamic) return;
+        int s = _bodyFirstSlot[body];
+        if (s < 0) return;
+        var box = _bounds[s].Expanded(0.02f + _state[body].V.Length() * dt);
+        _moving.Prefetch(box, entries);
+        _static.Prefetch(box, entries);
     }
 
     static Matrix4x4 WorldInverseInertia(Rigidbody b)
@@ -181,54 +196,46 @@ public sealed partial class PhysicsWorld
         else
         {
             var ob = _proxies[slotB].Body;
+            Vector3 comB = point, velB = default, angB = default;
             if (ob is not null)
             {
-                c.ComB = _state[ob.Index].Com;
-                c.VelB = ob.Velocity;
-                c.AngB = ob.AngularVelocity;
+                comB = _state[ob.Index].Com;
+                velB = ob.Velocity;
+                angB = ob.AngularVelocity;
             }
-            else if (_proxies[slotB].Collider is CharacterMover cm)
-            {
-                c.ComB = point;
-                c.VelB = cm.Velocity;
-            }
-            else c.ComB = point;
-            c.RB = point - c.ComB;
+            else if (_proxies[slotB].Collider is CharacterMover cm) velB = cm.Velocity;
+            c.RB = point - comB;
+            c.PointVelB = velB + Vector3.Cross(angB, c.RB);
         }
         // tangent basis
         var t1 = MathF.Abs(n.X) > 0.57f ? new Vector3(n.Y, -n.X, 0f) : new Vector3(0f, n.Z, -n.Y);
         t1 = Vector3.Normalize(t1);
         c.T1 = t1;
         c.T2 = Vector3.Cross(n, t1);
-        c.MassN = EffectiveMass(ref c, c.N);
-        c.MassT1 = EffectiveMass(ref c, c.T1);
-        c.MassT2 = EffectiveMass(ref c, c.T2);
+        c.MassN = EffectiveMass(ref c, c.N, out c.TurnAN, out c.TurnBN);
+        c.MassT1 = EffectiveMass(ref c, c.T1, out c.TurnAT1, out c.TurnBT1);
+        c.MassT2 = EffectiveMass(ref c, c.T2, out c.TurnAT2, out c.TurnBT2);
         c.InvMassA = sa.InvMass;
-        c.TurnAN = Mul(_invI[c.A], Vector3.Cross(c.RA, c.N));
-        c.TurnAT1 = Mul(_invI[c.A], Vector3.Cross(c.RA, c.T1));
-        c.TurnAT2 = Mul(_invI[c.A], Vector3.Cross(c.RA, c.T2));
-        if (b >= 0)
-        {
-            ref var sb = ref _state[b];
-            c.InvMassB = sb.InvMass;
-            c.TurnBN = Mul(_invI[c.B], Vector3.Cross(c.RB, c.N));
-            c.TurnBT1 = Mul(_invI[c.B], Vector3.Cross(c.RB, c.T1));
-            c.TurnBT2 = Mul(_invI[c.B], Vector3.Cross(c.RB, c.T2));
-        }
+        if (b >= 0) c.InvMassB = _state[b].InvMass;
         c.RelativeVelocity0 = RelativeVelocity(ref c);
         _bodies[a].ContactCount++;
     }
 
-    float EffectiveMass(ref Contact c, Vector3 dir)
+    /// <summary>The mass a unit impulse along <paramref name="dir"/> meets, and the turn it gives each body (none to a
+    /// side that is not solved here).</summary>
+    float EffectiveMass(ref Contact c, Vector3 dir, out Vector3 turnA, out Vector3 turnB)
     {
         ref var sa = ref _state[c.A];
         var ra = Vector3.Cross(c.RA, dir);
-        float k = sa.InvMass + Vector3.Dot(ra, Mul(_invI[c.A], ra));
+        turnA = Mul(_invI[c.A], ra);
+        float k = sa.InvMass + Vector3.Dot(ra, turnA);
+        turnB = default;
         if (c.B >= 0)
         {
             ref var sb = ref _state[c.B];
             var rb = Vector3.Cross(c.RB, dir);
-            k += sb.InvMass + Vector3.Dot(rb, Mul(_invI[c.B], rb));
+            turnB = Mul(_invI[c.B], rb);
+            k += sb.InvMass + Vector3.Dot(rb, turnB);
         }
         return k > 1e-12f ? 1f / k : 0f;
     }
@@ -243,7 +250,7 @@ public sealed partial class PhysicsWorld
             ref var sb = ref _state[c.B];
             vb = sb.V + Vector3.Cross(sb.W, c.RB);
         }
-        else vb = c.VelB + Vector3.Cross(c.AngB, c.RB);
+        else vb = c.PointVelB;
         return va - vb;
     }
 
@@ -265,18 +272,30 @@ public sealed partial class PhysicsWorld
         // Contacts that share no dynamic body do not touch each other's state, so each island is solved through
         // all its iterations on its own: the same sums in the same order as one sweep over all contacts, but an
         // island's contacts stay in cache instead of the whole list streaming through memory every iteration.
+        // Two islands go through their iterations side by side: each contact is still solved in its own island's order,
+        // so the sums are the same, but the processor works on two chains of dependent sums at once instead of waiting on one.
         int islands = GroupIntoIslands();
-        for (int g = 0; g < islands; g++)
+        for (int g = 0; g < islands; g += 2)
         {
-            int from = _islandStart[g], to = _islandStart[g + 1];
+            int fromA = _islandStart[g], toA = _islandStart[g + 1];
+            int toB = g + 1 < islands ? _islandStart[g + 2] : toA;
+            int lenA = toA - fromA, lenB = toB - toA, len = Math.Max(lenA, lenB);
             for (int it = 0; it < SolverIterations; it++)
             {
                 // alternate the sweep direction so no contact is always solved last, which would tilt stacks
                 bool forward = (it & 1) == 0;
-                for (int n = from; n < to; n++)
+                for (int k = 0; k < len; k++)
                 {
-                    int i = _islandOrder[forward ? n : to - 1 - (n - from)];
-                    SolveOne(ref _contacts[i], target[i]);
+                    if (k < lenA)
+                    {
+                        int i = _islandOrder[forward ? fromA + k : toA - 1 - k];
+                        SolveOne(ref _contacts[i], target[i]);
+                    }
+                    if (k < lenB)
+                    {
+                        int i = _islandOrder[forward ? toA + k : toB - 1 - k];
+                        SolveOne(ref _contacts[i], target[i]);
+                    }
                 }
             }
         }
@@ -296,14 +315,16 @@ public sealed partial class PhysicsWorld
         bool hasB = c.B >= 0;
         ref var sb = ref hasB ? ref _state[c.B] : ref sa;
         Vector3 va = sa.V, wa = sa.W;
-        Vector3 vb = hasB ? sb.V : c.VelB, wb = hasB ? sb.W : c.AngB;
+        Vector3 vb = hasB ? sb.V : default, wb = hasB ? sb.W : default;
 
-        var vr = va + Vector3.Cross(wa, c.RA) - (vb + Vector3.Cross(wb, c.RB));
+        var vr = va + Vector3.Cross(wa, c.RA) - (hasB ? vb + Vector3.Cross(wb, c.RB) : c.PointVelB);
         float vn = Vector3.Dot(vr, c.N);
         float dl = c.MassN * (target - vn);
+        // each new total is kept in a local as well: read back from the contact, it would wait on its own store
         float old = c.LambdaN;
-        c.LambdaN = MathF.Max(old + dl, 0f);
-        dl = c.LambdaN - old;
+        float lambdaN = MathF.Max(old + dl, 0f);
+        c.LambdaN = lambdaN;
+        dl = lambdaN - old;
         if (dl != 0f)
         {
             var p = c.N * dl;
@@ -314,18 +335,20 @@ public sealed partial class PhysicsWorld
                 vb -= p * c.InvMassB;
                 wb -= c.TurnBN * dl;
             }
+            vr = va + Vector3.Cross(wa, c.RA) - (hasB ? vb + Vector3.Cross(wb, c.RB) : c.PointVelB);
         }
 
-        float limit = c.Friction * c.LambdaN;
-        vr = va + Vector3.Cross(wa, c.RA) - (vb + Vector3.Cross(wb, c.RB));
+        float limit = c.Friction * lambdaN;
         float d1 = -c.MassT1 * Vector3.Dot(vr, c.T1);
         old = c.LambdaT1;
-        c.LambdaT1 = Math.Clamp(old + d1, -limit, limit);
-        d1 = c.LambdaT1 - old;
+        float lambdaT1 = Math.Clamp(old + d1, -limit, limit);
+        c.LambdaT1 = lambdaT1;
+        d1 = lambdaT1 - old;
         float d2 = -c.MassT2 * Vector3.Dot(vr, c.T2);
         old = c.LambdaT2;
-        c.LambdaT2 = Math.Clamp(old + d2, -limit, limit);
-        d2 = c.LambdaT2 - old;
+        float lambdaT2 = Math.Clamp(old + d2, -limit, limit);
+        c.LambdaT2 = lambdaT2;
+        d2 = lambdaT2 - old;
         if (d1 != 0f || d2 != 0f)
         {
             var p = c.T1 * d1 + c.T2 * d2;

@@ -61,9 +61,10 @@ public sealed partial class PhysicsWorld
                         e = entry.Next;
                         if ((entry.Bits & layerMask) == 0) continue;
                         int s = entry.Item;
-                        if (_stamp[s] == _stampValue) continue;
+                        // the box first: most entries of a cell miss it, and a slot that misses once misses in every cell
+                        if (!_bounds[s].Overlaps(box) || _stamp[s] == _stampValue) continue;
                         _stamp[s] = _stampValue;
-                        if (_bounds[s].Overlaps(box)) _candidates.Add(s);
+                        _candidates.Add(s);
                     }
     }
 

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -231,6 +234,32 @@ internal sealed class SpatialHash
             if (old[j].Generation != _generation) continue;
             _cells[~Find(old[j].Key)] = old[j];
         }
+    }
+
+    /// <summary>Asks the processor to fetch the table lines of the box's occupied cells ahead of a query of it: a
+    /// large level's table is far larger than the cache, and each lookup would otherwise wait on memory. With
+    /// <paramref name="entries"/>, the cells are looked up (fetched by an earlier call) and their first entries are
+    /// fetched. Nothing changes either way.</summary>
+    public unsafe void Prefetch(in Aabb box, bool entries)
+    {
+        if (!Sse.IsSupported || _count == 0) return;
+        var c = Cells(box);
+        if ((long)(c.X1 - c.X0 + 1) * (c.Y1 - c.Y0 + 1) * (c.Z1 - c.Z0 + 1) > 8) return;
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int y = c.Y0; y <= c.Y1; y++)
+                for (int z = c.Z0; z <= c.Z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    int bit = OccupiedBit(key);
+                    if ((_occupied[bit >> 6] & (1UL << bit)) == 0) continue;
+                    if (!entries)
+                    {
+                        Sse.Prefetch0(Unsafe.AsPointer(ref _cells[(int)((ulong)key * 0x9E3779B97F4A7C15UL >> _shift)]));
+                        continue;
+                    }
+                    int i = Find(key);
+                    if (i >= 0 && _cells[i].Head >= 0) Sse.Prefetch0(Unsafe.AsPointer(ref _entries[_cells[i].Head]));
+                }
     }
 
     /// <summary>The first entry of a cell, or -1; walk on with <see cref="Next"/>.</summary>

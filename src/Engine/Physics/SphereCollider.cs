@@ -5,9 +5,20 @@ namespace Engine.Physics;
 /// <summary>A sphere around <see cref="Center"/> (local space); the radius scales with the object's largest scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center;
-    [FieldRange(0, 100000)]
-    public float Radius = 0.5f;
+    [SceneField(Name = nameof(Center))] Vector3 _center;
+    [SceneField(Name = nameof(Radius)), FieldRange(0, 100000)] float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
 
     /// <summary>The centre in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
@@ -17,8 +28,8 @@ public sealed class SphereCollider : Collider
         var m = Transform.LocalToWorld;
         Basis(m, out _, out _, out _, out var scale);
         float s = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        shape = WorldShape.Sphere(Vector3.Transform(Center, m), MathF.Abs(Radius) * s);
+        shape = WorldShape.Sphere(Vector3.Transform(_center, m), MathF.Abs(_radius) * s);
     }
 
-    internal override void GetParameters(out Vector3 a, out Vector3 b) { a = Center; b = new Vector3(Radius, 0, 0); }
+    internal override void GetParameters(out Vector3 a, out Vector3 b) { a = _center; b = new Vector3(_radius, 0, 0); }
 }

@@ -289,7 +289,7 @@ internal sealed partial class SceneReader
             if (f.IsInitOnly) return $"{type.Name}.{key} is read-only; scene files cannot set it";
             if (!f.IsPublic) return $"{type.Name}.{key} is not public; mark it [SceneField] to set it from scene files";
         }
-        return $"unknown field \"{key}\" on {type.Name}{Suggest.DidYouMean(key, FieldModel.Of(type).Select(f => f.Name))}";
+        return $"unknown field \"{key}\" on {type.Name}{Suggest.DidYouMean(key, FieldModel.Of(type).Select(FieldModel.SceneName))}";
     }
 
     void ReadOverrides(YamlNode node, ObjectDef root, ReadContext ctx)

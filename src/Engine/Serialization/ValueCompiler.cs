@@ -41,7 +41,7 @@ internal sealed partial class ValueCompiler
                 if (Convert(f.Field.FieldType, f.Value, where) is not { } plan) continue;
                 if (f.Field.GetCustomAttribute<FieldRangeAttribute>() is { } range && plan is ConstantPlan constant && !InRange(constant.Value, range))
                 {
-                    Error(where, f.Value, $"{Describe(f.Value)} is out of range: {comp.Type.Name}.{f.Field.Name} runs from {Number(range.Min)} to {Number(range.Max)}");
+                    Error(where, f.Value, $"{Describe(f.Value)} is out of range: {comp.Type.Name}.{FieldModel.SceneName(f.Field)} runs from {Number(range.Min)} to {Number(range.Max)}");
                     continue;
                 }
                 compiled.Add((f.Field, plan));
@@ -168,7 +168,7 @@ internal sealed partial class ValueCompiler
             var field = FieldModel.Find(t, key);
             if (field is null)
             {
-                Error(w.Member(key), keyNode, $"{TypeName(t)} has no field \"{key}\"{Suggest.DidYouMean(key, FieldModel.Of(t).Select(f => f.Name))}");
+                Error(w.Member(key), keyNode, $"{TypeName(t)} has no field \"{key}\"{Suggest.DidYouMean(key, FieldModel.Of(t).Select(FieldModel.SceneName))}");
                 ok = false;
                 continue;
             }

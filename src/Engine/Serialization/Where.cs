@@ -14,7 +14,7 @@ internal readonly struct Where
 
     /// <summary>A field value: the path is the one written in a prefab file, or else the owner's path in the tree.</summary>
     public Where(SourceFile file, string? pathInFile, ObjectDef owner, ComponentDef component, FieldEntry field)
-        : this(file, pathInFile, owner, component.Type.Name, field.Field.Name, field.InPrefabFile, field.Scope) { }
+        : this(file, pathInFile, owner, component.Type.Name, FieldModel.SceneName(field.Field), field.InPrefabFile, field.Scope) { }
 
     Where(SourceFile file, string? path, ObjectDef? owner, string label, string? member, bool inPrefabFile, ObjectDef? scope)
     {
