@@ -26,7 +26,7 @@ static class LevelBench
     const int WarmFrames = 60;
     const double MeanGoalUs = 2000, WorstGoalUs = 5000, ReportUs = 2000;
 
-    static readonly (string Scene, string Script, double Seconds)[] Chapters =
+    internal static readonly (string Scene, string Script, double Seconds)[] Chapters =
     [
         ("Level_1", "level1_exit.input", 300),
         ("Level_2", "level2_lock.input", 300),
@@ -118,7 +118,7 @@ static class LevelBench
         return new Result(frames, totalUs / Math.Max(1, frames), worstUs, worstCpuUs, worstFrame, bytes, allocFrames, collections);
     }
 
-    static string? FindScripts()
+    internal static string? FindScripts()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

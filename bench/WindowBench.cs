@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Data;
+using Engine.Input;
 using Engine.Raylib.Window;
 using Engine.Rendering;
 using Raylib_cs;
@@ -18,6 +19,10 @@ namespace Bench;
 /// No goal: the figures say where the game's frames stand. <c>--msaa=off|2x|4x</c> (the game's setting
 /// otherwise), <c>--shadows=0|1|2</c> (off, low, high; the game's default otherwise), <c>--seconds=S</c> per scene
 /// (3), <c>--scenes=A,B</c> (the whole build list otherwise). Needs a display (run under xvfb-run -a).
+/// <c>--play</c> plays each chapter instead, along its winning playthrough script (the level benchmark's), from the
+/// opening to the end panel: the frames of a whole chapter as a player sees them (fights, driving, locks), against the
+/// 16.7 ms of a 60 FPS frame. The game steps by the headless runner's fixed step here, so the script plays as it does in
+/// the tests whatever the frames cost; <c>--verbose</c> names each frame over that.
 /// </summary>
 static class WindowBench
 {
@@ -43,6 +48,7 @@ static class WindowBench
             Console.Error.WriteLine($"window: --scenes names \"{unknown}\", which is not in the build list ({string.Join(", ", GameBoot.BuildList)})");
             return 2;
         }
+        if (args.Contains("--play")) return PlayChapters(samples, shadows, only, args.Contains("--verbose"));
         int index = 0;
         foreach (var scene in GameBoot.BuildList)
             if (only is null || only.Contains(scene)) Measure(scene, index++, samples, shadows, seconds);
@@ -95,6 +101,51 @@ static class WindowBench
         var (cm, cp) = BenchWindow.MeanAndP99(cubes);
         double n = Math.Max(1, ours.Count) / 1000.0;
         Console.WriteLine($"window: {scene,-8} ours {om,6:F2} / {op,6:F2} (update {update / n:F2}, draw {draw / n:F2}, present {present / n:F2}; {ours.Count} frames) | raw empty {em,5:F2} / {ep,5:F2} | raw {count,4} DrawCube {cm,5:F2} / {cp,5:F2} | ours / cubes {om / Math.Max(cm, 1e-6):F1}x");
+    }
+
+    const double FrameBudgetMs = 1000.0 / 60;
+
+    static int PlayChapters(BenchWindow.SampleChoice samples, ShadowDetail shadows, string[]? only, bool verbose)
+    {
+        if (LevelBench.FindScripts() is not { } scripts)
+        {
+            Console.WriteLine("window: skipped, the playthrough scripts were not found (run from the repository)");
+            return 0;
+        }
+        foreach (var (scene, script, seconds) in LevelBench.Chapters)
+        {
+            if (only is not null && !only.Contains(scene)) continue;
+            LevelState.ResetForNewRun();
+            var world = new World(new Log { EchoToConsole = false }, seed: 1);
+            world.InputSource = new ScriptedInputSource(InputScript.Load(Path.Combine(scripts, script)));
+            world.Scenes.SetBuildList(GameBoot.BuildList);
+            GameSetup.InstallSystems(world, headless: false);
+            world.Scenes.AddLoader(GameSetup.CreateSceneLoader(world));
+            world.Scenes.LoadNow(scene);
+            var frames = new List<double>();
+            double update = 0, draw = 0, present = 0;
+            WindowHost.Run(world, new WindowOptions
+            {
+                Title = "window bench", Multisampling = (int)samples.Samples, MultisamplingOnSoftwareRenderer = samples.Chosen, VSync = false, TargetFps = -1, Seconds = seconds, Shadows = shadows,
+                PauseOnFocusLoss = false, AlwaysDraw = true, KeepInputSource = true, FixedFrameTime = HeadlessRunner.FrameTime,
+                FrameTimed = t =>
+                {
+                    // To the chapter's end panel, as the level benchmark plays it.
+                    if (world.Scenes.ActiveScene.Name != scene || LevelState.GameOver) { world.App.Quit(); return; }
+                    if (t.Frame <= OurWarm) return;
+                    frames.Add(t.Total * 1000);
+                    if (verbose && t.Total * 1000 > FrameBudgetMs)
+                        Console.WriteLine($"  {scene} frame {t.Frame} ({world.Time.Time:F2} s): {t.Total * 1000:F1} ms (update {t.Update * 1000:F1}, draw {t.DrawSubmit * 1000:F1}, present {t.Present * 1000:F1})");
+                    (update, draw, present) = (update + t.Update, draw + t.DrawSubmit, present + t.Present);
+                },
+            });
+            var (mean, p99) = BenchWindow.MeanAndP99(frames);
+            int over = frames.Count(f => f > FrameBudgetMs);
+            double n = Math.Max(1, frames.Count) / 1000.0;
+            Console.WriteLine($"window: {scene,-8} played {frames.Count / 60.0,4:F0} s of frames: mean {mean,6:F2} / p99 {p99,6:F2} ms (update {update / n:F2}, draw {draw / n:F2}, present {present / n:F2}), " +
+                              $"over 16.7 ms {over} of {frames.Count} ({100.0 * over / Math.Max(1, frames.Count):F1}%), {(LevelState.GameOver ? "to the end panel" : "stopped by the time limit")}");
+        }
+        return 0;
     }
 
     static void RawFrames(List<double> into, int cubes)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Engine.Raylib.Renderer;
 
@@ -16,6 +17,8 @@ internal static unsafe class GlDirect
     static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> Blit =
         (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Find("glBlitFramebuffer");
 
+    static readonly delegate* unmanaged<void> GlFlush = (delegate* unmanaged<void>)Find("glFlush");
+
     static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
 
     /// <summary>The name of the renderer when it rasterises on the CPU (Mesa's llvmpipe and softpipe, SwiftShader,
@@ -27,6 +30,15 @@ internal static unsafe class GlDirect
         var name = Marshal.PtrToStringUTF8((nint)GetString(GlRenderer));
         string[] software = ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Rasterizer", "GDI Generic", "Basic Render"];
         return name is not null && software.Any(s => name.Contains(s, StringComparison.OrdinalIgnoreCase)) ? name : null;
+    }
+
+    /// <summary>Sends what has been drawn so far on to be rasterised and returns at once. A software renderer
+    /// rasterises on its worker threads only what it has been sent, so the rest of the frame is then prepared
+    /// while they fill these pixels, instead of after.</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (GlFlush != null) GlFlush();
     }
 
     public static bool CanClearDepth => Clear != null;

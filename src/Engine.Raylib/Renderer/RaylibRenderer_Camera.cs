@@ -69,6 +69,9 @@ public sealed partial class RaylibRenderer
             Rlgl.ColorMask(true, true, true, true);
         }
         DrawCells(cam, frustum, depthOnly: null);
+        // The still geometry is most of the view's pixels: on a software renderer they are filled while the figures,
+        // effects and HUD are prepared (a tenth to a fifth off a chapter's frame).
+        GlDirect.Flush();
         if (_lampsOn) RestoreViewLamps();
         foreach (var b in _batches)
             if (!b.Transparent) DrawBatch(b);

@@ -38,9 +38,10 @@ public static partial class RaylibUi
                 var s = (sbyte*)p;
                 if (outline is { } oc)
                 {
-                    for (int dx = -1; dx <= 1; dx++)
-                    for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Raylib_cs.Raylib.DrawTextEx(font.Font, s, pos + new Vector2(dx * o, dy * o), size, spacing, oc);
+                    // Four diagonal copies ring every stroke as well as eight do, at half the fill: a HUD's
+                    // outlined lines are a good part of its cost on a software renderer.
+                    for (int k = 0; k < 4; k++)
+                        Raylib_cs.Raylib.DrawTextEx(font.Font, s, pos + new Vector2((k & 1) == 0 ? -o : o, k < 2 ? -o : o), size, spacing, oc);
                 }
                 Raylib_cs.Raylib.DrawTextEx(font.Font, s, pos, size, spacing, colour);
                 if (smear > 0f) Raylib_cs.Raylib.DrawTextEx(font.Font, s, pos + new Vector2(smear, 0f), size, spacing, colour);

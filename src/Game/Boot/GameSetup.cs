@@ -31,8 +31,9 @@ public static class GameSetup
         // sounds too, so that a scene check knows the clip names scene files use
         GameSounds.Register(world.Assets);
         GameMaterials.Register(world.Assets);
-        // The map camera draws into this and the HUD's map shows it.
-        world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 512, 512));
+        // The map camera draws into this and the HUD's map shows it: as large as the map is shown at 1920 x 1080
+        // (about 280 pixels), no larger, since every pixel of it is drawn afresh each frame.
+        world.Assets.Register("MinimapTexture", new Engine.Rendering.RenderTexture("MinimapTexture", 320, 320));
         // The clay look's shader and its background atlas, made here rather than loaded.
         RookPell.Effects.ClayAtlas.Register(world.Assets);
     }
