@@ -163,6 +163,8 @@ static class RenderBench
             lamp.Transform.Position = new Vector3((i % 2 == 0 ? -1 : 1) * 6f, 3f, (i < 2 ? -1 : 1) * 6f);
             world.Add(lamp);
         }
+        // The plain loop lays no screen effect over its boxes, so ours lays none either: boxes against boxes.
+        world.Add(new SceneObject("Mood")).AddComponent<RenderSettings>().Vignette = 0f;
         var floor = new SceneObject("Floor");
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Shape = PrimitiveShape.Plane;

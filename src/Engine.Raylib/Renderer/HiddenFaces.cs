@@ -8,6 +8,8 @@ namespace Engine.Raylib.Renderer;
 /// sides between two blocks of a wall, the ends of overlapping trims. Nobody can see them, yet a software
 /// rasteriser pays for every triangle it is sent, so the cell is built without them. Only boxes square to
 /// the world's axes are looked at; anything else keeps all its faces.
+/// A box's bottom that stands on floor tiles (still planes facing up, square to the axes, in any cell) goes too when
+/// the tiles cover it: it could be seen only from under the floor, where no view of the game goes.
 /// </summary>
 internal sealed class HiddenFaces
 {
@@ -25,7 +27,12 @@ internal sealed class HiddenFaces
         public int F0, F1, F2, F3, F4, F5;
     }
 
+    const float FloorSample = 0.5f; // metres between the points of a bottom face checked against the floor tiles
+
     readonly List<Box> _boxes = new();
+    readonly List<Box> _floors = new();   // floor tiles: Min.Y == Max.Y, the tile's height
+    readonly Dictionary<(int X, int Z), List<int>> _floorGrid = new();
+    readonly List<int> _largeFloors = new();
     readonly List<int> _owner = new(); // index into the caller's list, per box
     readonly Dictionary<(int X, int Z), List<int>> _grid = new();
     readonly List<int> _large = new();
@@ -46,8 +53,8 @@ internal sealed class HiddenFaces
                 _owner.Add(i);
             }
         }
-        if (_boxes.Count < 2) return;
-        for (int b = 0; b < _boxes.Count; b++) Index(b);
+        if (_boxes.Count == 0 || (_boxes.Count < 2 && _floors.Count == 0)) return;
+        for (int b = 0; b < _boxes.Count; b++) Index(_boxes[b], b, _grid, _large);
         for (int b = 0; b < _boxes.Count; b++)
         {
             int mask = 0;
@@ -55,6 +62,43 @@ internal sealed class HiddenFaces
                 if (Covered(b, f)) mask |= 1 << f;
             masks[_owner[b]] = mask;
         }
+    }
+
+    /// <summary>Takes the floor tiles from all the still geometry: a wall and the tiles it stands on are kept in
+    /// different cells when their looks differ. Call before <see cref="Find"/> whenever the still geometry changed.</summary>
+    public void SetFloors(List<StaticCell> cells)
+    {
+        ClearFloors();
+        foreach (var cell in cells)
+            foreach (var track in cell.Items)
+                AddFloor(in track.Item);
+        IndexFloors();
+    }
+
+    /// <summary>The same from a list of items.</summary>
+    public void SetFloors(IReadOnlyList<StaticTrack> items)
+    {
+        ClearFloors();
+        for (int i = 0; i < items.Count; i++) AddFloor(in items[i].Item);
+        IndexFloors();
+    }
+
+    void ClearFloors()
+    {
+        _floors.Clear();
+        _largeFloors.Clear();
+        foreach (var list in _floorGrid.Values) { list.Clear(); _spare.Push(list); }
+        _floorGrid.Clear();
+    }
+
+    void IndexFloors()
+    {
+        for (int t = 0; t < _floors.Count; t++) Index(_floors[t], t, _floorGrid, _largeFloors);
+    }
+
+    void AddFloor(in RenderItem it)
+    {
+        if (it.Mesh is null && it.Shape == PrimitiveShape.Plane && FloorTile(it.World, out var tile)) _floors.Add(tile);
     }
 
     void Reset()
@@ -66,17 +110,16 @@ internal sealed class HiddenFaces
         _grid.Clear();
     }
 
-    void Index(int b)
+    void Index(in Box box, int index, Dictionary<(int X, int Z), List<int>> grid, List<int> large)
     {
-        var box = _boxes[b];
         int x0 = Square(box.Min.X), x1 = Square(box.Max.X), z0 = Square(box.Min.Z), z1 = Square(box.Max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxSquares) { _large.Add(b); return; }
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxSquares) { large.Add(index); return; }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!_grid.TryGetValue((x, z), out var list))
-                    _grid[(x, z)] = list = _spare.Count > 0 ? _spare.Pop() : new List<int>();
-                list.Add(b);
+                if (!grid.TryGetValue((x, z), out var list))
+                    grid[(x, z)] = list = _spare.Count > 0 ? _spare.Pop() : new List<int>();
+                list.Add(index);
             }
     }
 
@@ -97,7 +140,58 @@ internal sealed class HiddenFaces
                 if (o != b && Against(box, axis, up, plane, _boxes[o])) return true;
         foreach (int o in _large)
             if (o != b && Against(box, axis, up, plane, _boxes[o])) return true;
+        return axis == 1 && !up && _floors.Count > 0 && OnFloor(box);
+    }
+
+    /// <summary>Whether floor tiles at the height of the box's bottom hold every point of it, checked at
+    /// <see cref="FloorSample"/> spacing with its edges: tiles laid edge to edge under a long wall count together.</summary>
+    bool OnFloor(in Box box)
+    {
+        int nx = Math.Max(1, (int)MathF.Ceiling((box.Max.X - box.Min.X) / FloorSample));
+        int nz = Math.Max(1, (int)MathF.Ceiling((box.Max.Z - box.Min.Z) / FloorSample));
+        if ((long)(nx + 1) * (nz + 1) > 4096) return false; // a slab that large keeps its bottom rather than cost the build
+        for (int i = 0; i <= nx; i++)
+            for (int k = 0; k <= nz; k++)
+            {
+                float x = box.Min.X + (box.Max.X - box.Min.X) * i / nx, z = box.Min.Z + (box.Max.Z - box.Min.Z) * k / nz;
+                if (!FloorHolds(x, box.Min.Y, z)) return false;
+            }
+        return true;
+    }
+
+    bool FloorHolds(float x, float y, float z)
+    {
+        if (_floorGrid.TryGetValue((Square(x), Square(z)), out var near))
+            foreach (int t in near)
+                if (Holds(_floors[t], x, y, z)) return true;
+        foreach (int t in _largeFloors)
+            if (Holds(_floors[t], x, y, z)) return true;
         return false;
+    }
+
+    static bool Holds(in Box tile, float x, float y, float z) =>
+        MathF.Abs(tile.Min.Y - y) <= Touch && x >= tile.Min.X - Touch && x <= tile.Max.X + Touch && z >= tile.Min.Z - Touch && z <= tile.Max.Z + Touch;
+
+    /// <summary>The world rectangle of a plane placed by <paramref name="world"/> (row vectors), if it faces straight up
+    /// and its sides run along the world's X and Z axes.</summary>
+    static bool FloorTile(in Matrix4x4 world, out Box tile)
+    {
+        tile = default;
+        var up = new Vector3(world.M21, world.M22, world.M23);
+        var a = new Vector3(world.M11, world.M12, world.M13);
+        var b = new Vector3(world.M31, world.M32, world.M33);
+        if (up.Y <= 0f || MathF.Abs(up.X) > up.Y * 1e-4f || MathF.Abs(up.Z) > up.Y * 1e-4f) return false;
+        if (MathF.Abs(a.Y) > 1e-4f * a.Length() || MathF.Abs(b.Y) > 1e-4f * b.Length()) return false;
+        bool aOnX = MathF.Abs(a.X) >= MathF.Abs(a.Z);
+        if (aOnX ? MathF.Abs(a.Z) > 1e-4f * MathF.Abs(a.X) : MathF.Abs(a.X) > 1e-4f * MathF.Abs(a.Z)) return false;
+        if (aOnX ? MathF.Abs(b.X) > 1e-4f * MathF.Abs(b.Z) : MathF.Abs(b.Z) > 1e-4f * MathF.Abs(b.X)) return false;
+        // The plane's mesh is 10 by 10 about its origin.
+        float hx = 5f * (aOnX ? MathF.Abs(a.X) : MathF.Abs(b.X)), hz = 5f * (aOnX ? MathF.Abs(b.Z) : MathF.Abs(a.Z));
+        if (hx < 1e-6f || hz < 1e-6f) return false;
+        var c = world.Translation;
+        tile.Min = new Vector3(c.X - hx, c.Y, c.Z - hz);
+        tile.Max = new Vector3(c.X + hx, c.Y, c.Z + hz);
+        return true;
     }
 
     /// <summary>Whether <paramref name="other"/> holds the whole face and goes on past it, on the side the face looks to.</summary>

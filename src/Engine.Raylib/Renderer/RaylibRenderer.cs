@@ -307,6 +307,7 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Rebuilds the cells whose contents changed and lets go of the ones nothing stands in any more.</summary>
     void UpdateCells()
     {
+        bool floorsTaken = false;
         for (int i = _cellList.Count - 1; i >= 0; i--)
         {
             var cell = _cellList[i];
@@ -328,6 +329,7 @@ public sealed partial class RaylibRenderer : IDisposable
             _cellOrder.Clear();
             _cellOrder.AddRange(cell.Items);
             _cellOrder.Sort(HigherTopFirst);
+            if (!floorsTaken) { _hiddenFaces.SetFloors(_cellList); floorsTaken = true; }
             _hiddenFaces.Find(_cellOrder, _cellMasks);
             for (int k = 0; k < _cellOrder.Count; k++)
             {

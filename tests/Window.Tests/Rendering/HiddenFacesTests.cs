@@ -16,10 +16,27 @@ public sealed class HiddenFacesTests
         return new StaticTrack { Item = new RenderItem { Shape = PrimitiveShape.Box, World = world, Center = center } };
     }
 
+    /// <summary>A floor tile: the 10 by 10 plane scaled to <paramref name="side"/> metres.</summary>
+    static StaticTrack Tile(float x, float y, float z, float side = 2f, float turnDegrees = 0f)
+    {
+        var world = Matrix4x4.CreateScale(side / 10f, 1f, side / 10f) * Matrix4x4.CreateRotationY(turnDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z);
+        return new StaticTrack { Item = new RenderItem { Shape = PrimitiveShape.Plane, World = world, Center = new(x, y, z) } };
+    }
+
+    static List<StaticTrack> TileRow(int count, params int[] missing)
+    {
+        var row = new List<StaticTrack>();
+        for (int i = 0; i < count; i++)
+            if (!missing.Contains(i)) row.Add(Tile(i * 2f + 1f, 0f, 1f));
+        return row;
+    }
+
     static List<int> Masks(params StaticTrack[] boxes)
     {
         var masks = new List<int>();
-        new HiddenFaces().Find(boxes, masks);
+        var faces = new HiddenFaces();
+        faces.SetFloors(boxes);
+        faces.Find(boxes, masks);
         return masks;
     }
 
@@ -72,5 +89,38 @@ public sealed class HiddenFacesTests
         new HiddenFaces().Find(boxes, masks);
         Assert.Equal(0, masks[0]);
         Assert.All(masks.Skip(1), mask => Assert.Equal(MinusY, mask));
+    }
+
+    // Cell contents after the tiles: a 9 m wall on a row of 2 m tiles, its bottom across five of them.
+    [Theory]
+    [InlineData(0f, new int[0], MinusY)]      // on the tiles, wholly over them
+    [InlineData(0f, new[] { 2 }, 0)]          // a tile missing under its middle: seen through the hole
+    [InlineData(0.3f, new int[0], 0)]         // standing above the floor: its bottom shows
+    public void A_bottom_on_floor_tiles_goes_only_when_they_hold_all_of_it(float lift, int[] missing, int expected)
+    {
+        var cell = TileRow(5, missing);
+        cell.Add(Box(new(4.5f, 1.5f + lift, 1f), new(9, 3, 0.4f)));
+        var masks = Masks([.. cell]);
+        Assert.Equal(expected, masks[^1]);
+        Assert.All(masks.Take(cell.Count - 1), mask => Assert.Equal(0, mask));
+    }
+
+    [Fact]
+    public void Tiles_of_another_cell_hold_a_bottom_as_well()
+    {
+        var faces = new HiddenFaces();
+        faces.SetFloors(TileRow(5));
+        var masks = new List<int>();
+        faces.Find([Box(new(4.5f, 1.5f, 1f), new(9, 3, 0.4f))], masks);
+        Assert.Equal(MinusY, masks[0]);
+    }
+
+    [Fact]
+    public void Tiles_turned_a_quarter_still_hold_a_crate_and_a_face_down_plane_does_not()
+    {
+        var turned = Masks(Tile(0, 0, 0, 4f, 90f), Box(new(0.5f, 0.5f, 0.5f), new(1, 1, 1)));
+        Assert.Equal(MinusY, turned[1]);
+        var under = new StaticTrack { Item = new RenderItem { Shape = PrimitiveShape.Plane, World = Matrix4x4.CreateScale(0.4f, -1f, 0.4f), Center = Vector3.Zero } };
+        Assert.Equal(0, Masks(under, Box(new(0, 0.5f, 0), new(1, 1, 1)))[1]);
     }
 }
