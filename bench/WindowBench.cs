@@ -57,13 +57,7 @@ static class WindowBench
 
     static void Measure(string scene, int index, BenchWindow.SampleChoice samples, ShadowDetail shadows, double seconds)
     {
-        LevelState.ResetForNewRun();
-        var world = new World(new Log { EchoToConsole = false }, seed: 1);
-        world.Scenes.SetBuildList(GameBoot.BuildList);
-        GameSetup.InstallSystems(world, headless: false);
-        world.Scenes.AddLoader(GameSetup.CreateSceneLoader(world));
-        world.Scenes.LoadNow(scene);
-
+        var world = Load(scene, input: null);
         var ours = new List<double>();
         double update = 0, draw = 0, present = 0;
         var empty = new List<double>();
@@ -105,6 +99,19 @@ static class WindowBench
 
     const double FrameBudgetMs = 1000.0 / 60;
 
+    /// <summary>A fresh run of the game in <paramref name="scene"/>, as the game sets itself up for a window.</summary>
+    static World Load(string scene, IInputSource? input)
+    {
+        LevelState.ResetForNewRun();
+        var world = new World(new Log { EchoToConsole = false }, seed: 1);
+        if (input is not null) world.InputSource = input;
+        world.Scenes.SetBuildList(GameBoot.BuildList);
+        GameSetup.InstallSystems(world, headless: false);
+        world.Scenes.AddLoader(GameSetup.CreateSceneLoader(world));
+        world.Scenes.LoadNow(scene);
+        return world;
+    }
+
     static int PlayChapters(BenchWindow.SampleChoice samples, ShadowDetail shadows, string[]? only, bool verbose)
     {
         if (LevelBench.FindScripts() is not { } scripts)
@@ -115,13 +122,7 @@ static class WindowBench
         foreach (var (scene, script, seconds) in LevelBench.Chapters)
         {
             if (only is not null && !only.Contains(scene)) continue;
-            LevelState.ResetForNewRun();
-            var world = new World(new Log { EchoToConsole = false }, seed: 1);
-            world.InputSource = new ScriptedInputSource(InputScript.Load(Path.Combine(scripts, script)));
-            world.Scenes.SetBuildList(GameBoot.BuildList);
-            GameSetup.InstallSystems(world, headless: false);
-            world.Scenes.AddLoader(GameSetup.CreateSceneLoader(world));
-            world.Scenes.LoadNow(scene);
+            var world = Load(scene, new ScriptedInputSource(InputScript.Load(Path.Combine(scripts, script))));
             var frames = new List<double>();
             double update = 0, draw = 0, present = 0;
             WindowHost.Run(world, new WindowOptions
