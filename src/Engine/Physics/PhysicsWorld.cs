@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         StepWheels(dt);
         IntegrateVelocities(dt);
         FindContacts(dt);
-        SolveContacts(dt);
+        SolveContacts();
         SettleBodies(dt);
         IntegratePositions(dt);
         RebuildMovingGrid();

@@ -4,17 +4,28 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>What the solver reads at every iteration; the rest of a contact is kept apart in <see cref="ContactInfo"/>,
+    /// so a large level's thousands of contacts bring only this through the cache at the solve.</summary>
     struct Contact
     {
         public int A, B;           // body indexes; B is -1 when the other side is static, kinematic or a character
-        public int SlotA, SlotB;
         // B's velocity at the point when B is not solved here: it holds through the solve, so it is worked out once
         public Vector3 PointVelB;
-        public Vector3 RA, RB, N, T1, T2, Point, RelativeVelocity0;
-        public float Sep, MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction, Bounce;
+        public Vector3 RA, RB, N, T1, T2;
+        // the normal speed the solve aims at: close a gap exactly, push out of an overlap gently, bounce when fast
+        public float Target;
+        public float MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction;
         // the turn a unit impulse along N, T1 and T2 gives each body, worked out once rather than every iteration
         public Vector3 TurnAN, TurnAT1, TurnAT2, TurnBN, TurnBT1, TurnBT2;
         public float InvMassA, InvMassB;
+    }
+
+    /// <summary>The colliders, the point and the speed of a contact as it was found: for the touch reports.</summary>
+    struct ContactInfo
+    {
+        public int SlotA, SlotB, SerialA, SerialB;
+        public Vector3 Point, RelativeVelocity0;
+        public float Sep;
     }
 
     struct BodyState
@@ -25,8 +36,9 @@ public sealed partial class PhysicsWorld
     }
 
     Contact[] _contacts = new Contact[256];
-    float[] _target = new float[256];
+    ContactInfo[] _contactInfo = new ContactInfo[256];
     int _contactCount;
+    float _stepDt;
     BodyState[] _state = new BodyState[64];
     // apart from the state the solver sweeps, which stays small
     Matrix4x4[] _invI = new Matrix4x4[64];
@@ -39,6 +51,7 @@ public sealed partial class PhysicsWorld
     void FindContacts(float dt)
     {
         _contactCount = 0;
+        _stepDt = dt;
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
         if (_invI.Length < _state.Length) Array.Resize(ref _invI, _state.Length);
         for (int i = 0; i < _bodies.Count; i++)
@@ -182,11 +195,18 @@ public sealed partial class PhysicsWorld
 
     void Push(int a, int b, int slotA, int slotB, Vector3 point, Vector3 n, float sep, float friction, float bounce)
     {
-        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+        if (_contactCount == _contacts.Length)
+        {
+            Array.Resize(ref _contacts, _contacts.Length * 2);
+            Array.Resize(ref _contactInfo, _contacts.Length);
+        }
+        ref var info = ref _contactInfo[_contactCount];
         ref var c = ref _contacts[_contactCount++];
         c = default;
-        c.A = a; c.B = b; c.SlotA = slotA; c.SlotB = slotB;
-        c.N = n; c.Point = point; c.Sep = sep; c.Friction = friction; c.Bounce = bounce;
+        c.A = a; c.B = b;
+        c.N = n; c.Friction = friction;
+        info.SlotA = slotA; info.SlotB = slotB; info.SerialA = _proxies[slotA].Serial; info.SerialB = _proxies[slotB].Serial;
+        info.Point = point; info.Sep = sep;
         ref var sa = ref _state[a];
         c.RA = point - sa.Com;
         if (b >= 0)
@@ -217,7 +237,13 @@ public sealed partial class PhysicsWorld
         c.MassT2 = EffectiveMass(ref c, c.T2, out c.TurnAT2, out c.TurnBT2);
         c.InvMassA = sa.InvMass;
         if (b >= 0) c.InvMassB = _state[b].InvMass;
-        c.RelativeVelocity0 = RelativeVelocity(ref c);
+        var rel = RelativeVelocity(ref c);
+        info.RelativeVelocity0 = rel;
+        float dt = _stepDt, invDt = 1f / dt;
+        float vn = Vector3.Dot(rel, n);
+        float t = sep > 0f ? -sep * invDt : MathF.Min(Baumgarte * invDt * MathF.Max(-sep - Slop, 0f), MaxPushOut);
+        if (bounce > 0f && vn < -1f && sep <= -vn * dt) t = MathF.Max(t, -bounce * vn);
+        c.Target = t;
         _bodies[a].ContactCount++;
     }
 
@@ -254,21 +280,9 @@ public sealed partial class PhysicsWorld
         return va - vb;
     }
 
-    void SolveContacts(float dt)
+    void SolveContacts()
     {
         if (_contactCount == 0) return;
-        float invDt = 1f / dt;
-        // the target normal speed of each contact: close a gap exactly, push out of an overlap gently, bounce when fast
-        if (_target.Length < _contactCount) Array.Resize(ref _target, Math.Max(_contactCount, _target.Length * 2));
-        var target = _target;
-        for (int i = 0; i < _contactCount; i++)
-        {
-            ref var c = ref _contacts[i];
-            float vn = Vector3.Dot(RelativeVelocity(ref c), c.N);
-            float t = c.Sep > 0f ? -c.Sep * invDt : MathF.Min(Baumgarte * invDt * MathF.Max(-c.Sep - Slop, 0f), MaxPushOut);
-            if (c.Bounce > 0f && vn < -1f && c.Sep <= -vn * dt) t = MathF.Max(t, -c.Bounce * vn);
-            target[i] = t;
-        }
         // Contacts that share no dynamic body do not touch each other's state, so each island is solved through
         // all its iterations on its own: the same sums in the same order as one sweep over all contacts, but an
         // island's contacts stay in cache instead of the whole list streaming through memory every iteration.
@@ -289,12 +303,12 @@ public sealed partial class PhysicsWorld
                     if (k < lenA)
                     {
                         int i = _islandOrder[forward ? fromA + k : toA - 1 - k];
-                        SolveOne(ref _contacts[i], target[i]);
+                        SolveOne(ref _contacts[i]);
                     }
                     if (k < lenB)
                     {
                         int i = _islandOrder[forward ? toA + k : toB - 1 - k];
-                        SolveOne(ref _contacts[i], target[i]);
+                        SolveOne(ref _contacts[i]);
                     }
                 }
             }
@@ -308,7 +322,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void SolveOne(ref Contact c, float target)
+    void SolveOne(ref Contact c)
     {
         // both bodies' velocities held in locals for the contact's three impulses, then stored once
         ref var sa = ref _state[c.A];
@@ -319,7 +333,7 @@ public sealed partial class PhysicsWorld
 
         var vr = va + Vector3.Cross(wa, c.RA) - (hasB ? vb + Vector3.Cross(wb, c.RB) : c.PointVelB);
         float vn = Vector3.Dot(vr, c.N);
-        float dl = c.MassN * (target - vn);
+        float dl = c.MassN * (c.Target - vn);
         // each new total is kept in a local as well: read back from the contact, it would wait on its own store
         float old = c.LambdaN;
         float lambdaN = MathF.Max(old + dl, 0f);
