@@ -73,8 +73,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     public PhysicsWorld(float cellSize = 4f)
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the grid cell size must be positive");
-        _static = new SpatialHash(cellSize);
-        _staticTriggers = new SpatialHash(cellSize);
+        _static = new SpatialHash(cellSize, keepsBounds: true);
+        _staticTriggers = new SpatialHash(cellSize, keepsBounds: true);
         _moving = new SpatialHash(cellSize);
         _movingTriggers = new SpatialHash(cellSize);
         Array.Fill(_layerMasks, ~0);
@@ -455,6 +455,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             _staticLayers |= bit;
             if (p.IsTrigger) _staticTriggers.Insert(s, _bounds[s], bit);
         }
+        _static.Compact();
+        _staticTriggers.Compact();
         _staticDirty = false;
     }
 
