@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
 
@@ -66,13 +69,16 @@ public sealed partial class PhysicsWorld
             st.InvMass = b.InverseMass;
             _invI[i] = WorldInverseInertia(b);
         }
+        // First the candidates of every body from the grids, then the shapes of each candidate pair: split so that the
+        // records and shapes of the pairs a few ahead can be fetched while one is worked on (in a large level each is a
+        // wait on memory), in the same order as one pass would take them.
+        _candidatePairs.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             // the grid lines of the bodies a few ahead are fetched while this one is worked on
             PrefetchQuery(i + 4, dt, entries: false);
             PrefetchQuery(i + 2, dt, entries: true);
             if (!_state[i].Dynamic) continue;
-            var b = _bodies[i];
             float margin = 0.02f + _state[i].V.Length() * dt;
             for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
             {
@@ -82,16 +88,62 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     int o = _candidates[k];
-                    if (o == s) continue;
-                    ref var pb = ref _proxies[o];
-                    if (pb.IsTrigger || !LayersMeet(pa.Layer, pb.Layer)) continue;
-                    var ob = pb.Body;
-                    if (ReferenceEquals(ob, b)) continue;
-                    if (ob is not null && !ob.IsKinematic && ob.Index < i) continue; // the lower body made this pair
-                    AddManifold(i, s, o, ob, margin);
+                    if (o != s) _candidatePairs.Add(new CandidatePair { Body = i, SlotA = s, SlotB = o, Margin = margin });
                 }
             }
         }
+        var pairs = CollectionsMarshal.AsSpan(_candidatePairs);
+        for (int j = 0; j < pairs.Length; j++)
+        {
+            PrefetchPair(pairs, j + 8, records: true);
+            PrefetchPair(pairs, j + 4, records: false);
+            ref var cp = ref pairs[j];
+            int i = cp.Body, s = cp.SlotA, o = cp.SlotB;
+            ref var pa = ref _proxies[s];
+            ref var pb = ref _proxies[o];
+            if (pb.IsTrigger || !LayersMeet(pa.Layer, pb.Layer)) continue;
+            var ob = pb.Body;
+            int otherIndex = -1;
+            if (ob is not null)
+            {
+                // the body's index and state as this step read them, not the body itself
+                int oi = pb.BodyIndex;
+                if (oi < 0) { if (!ob.IsKinematic && ob.Index < i) continue; }
+                else
+                {
+                    if (oi == i) continue; // the same body
+                    if (_state[oi].Dynamic && oi < i) continue; // the lower body made this pair
+                    if (_state[oi].Dynamic) otherIndex = oi;
+                }
+            }
+            AddManifold(i, s, o, otherIndex, cp.Margin);
+        }
+    }
+
+    struct CandidatePair
+    {
+        public int Body, SlotA, SlotB;
+        public float Margin;
+    }
+
+    readonly List<CandidatePair> _candidatePairs = new(1024);
+
+    /// <summary>Fetches the records and shapes of a candidate pair ahead of its turn; with <paramref name="records"/>
+    /// false, the colliders those records name (read for friction and bounce), whose records were fetched before.</summary>
+    unsafe void PrefetchPair(Span<CandidatePair> pairs, int j, bool records)
+    {
+        if (!Sse.IsSupported || j >= pairs.Length) return;
+        int s = pairs[j].SlotA, o = pairs[j].SlotB;
+        if (records)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _proxies[o]));
+            byte* shape = (byte*)Unsafe.AsPointer(ref _shapes[o]);
+            Sse.Prefetch0(shape);
+            Sse.Prefetch0(shape + 64);
+            return;
+        }
+        Prefetch.Object(_proxies[o].Collider);
+        Prefetch.Object(_proxies[s].Collider);
     }
 
     void PrefetchQuery(int body, float dt, bool entries)
@@ -115,7 +167,7 @@ public sealed partial class PhysicsWorld
 
     static Vector3 Mul(in Matrix4x4 m, Vector3 v) => Vector3.TransformNormal(v, m);
 
-    void AddManifold(int bodyA, int slotA, int slotB, Rigidbody? other, float margin)
+    void AddManifold(int bodyA, int slotA, int slotB, int otherIndex, float margin)
     {
         ref var pa = ref _proxies[slotA];
         ref var pb = ref _proxies[slotB];
@@ -124,7 +176,6 @@ public sealed partial class PhysicsWorld
         if (!x.Bounds.Expanded(margin).Overlaps(y.Bounds)) return;
         float friction = (pa.Collider!.Friction + pb.Collider!.Friction) * 0.5f;
         float bounce = MathF.Max(pa.Collider.Bounciness, pb.Collider.Bounciness);
-        int otherIndex = other is not null && !other.IsKinematic ? other.Index : -1;
 
         if (x.Kind == ShapeKind.Box && y.Kind == ShapeKind.Box)
         {
@@ -286,30 +337,28 @@ public sealed partial class PhysicsWorld
         // Contacts that share no dynamic body do not touch each other's state, so each island is solved through
         // all its iterations on its own: the same sums in the same order as one sweep over all contacts, but an
         // island's contacts stay in cache instead of the whole list streaming through memory every iteration.
-        // Two islands go through their iterations side by side: each contact is still solved in its own island's order,
-        // so the sums are the same, but the processor works on two chains of dependent sums at once instead of waiting on one.
+        // Four islands go through their iterations side by side: each contact is still solved in its own island's
+        // order, so the sums are the same, but the processor works on four chains of dependent sums at once instead
+        // of waiting on one.
         int islands = GroupIntoIslands();
-        for (int g = 0; g < islands; g += 2)
+        for (int g = 0; g < islands; g += 4)
         {
-            int fromA = _islandStart[g], toA = _islandStart[g + 1];
-            int toB = g + 1 < islands ? _islandStart[g + 2] : toA;
-            int lenA = toA - fromA, lenB = toB - toA, len = Math.Max(lenA, lenB);
+            int from0 = _islandStart[g], to0 = _islandStart[g + 1];
+            int to1 = g + 1 < islands ? _islandStart[g + 2] : to0;
+            int to2 = g + 2 < islands ? _islandStart[g + 3] : to1;
+            int to3 = g + 3 < islands ? _islandStart[g + 4] : to2;
+            int len0 = to0 - from0, len1 = to1 - to0, len2 = to2 - to1, len3 = to3 - to2;
+            int len = Math.Max(Math.Max(len0, len1), Math.Max(len2, len3));
             for (int it = 0; it < SolverIterations; it++)
             {
                 // alternate the sweep direction so no contact is always solved last, which would tilt stacks
                 bool forward = (it & 1) == 0;
                 for (int k = 0; k < len; k++)
                 {
-                    if (k < lenA)
-                    {
-                        int i = _islandOrder[forward ? fromA + k : toA - 1 - k];
-                        SolveOne(ref _contacts[i]);
-                    }
-                    if (k < lenB)
-                    {
-                        int i = _islandOrder[forward ? toA + k : toB - 1 - k];
-                        SolveOne(ref _contacts[i]);
-                    }
+                    if (k < len0) SolveOne(ref _contacts[_islandOrder[forward ? from0 + k : to0 - 1 - k]]);
+                    if (k < len1) SolveOne(ref _contacts[_islandOrder[forward ? to0 + k : to1 - 1 - k]]);
+                    if (k < len2) SolveOne(ref _contacts[_islandOrder[forward ? to1 + k : to2 - 1 - k]]);
+                    if (k < len3) SolveOne(ref _contacts[_islandOrder[forward ? to2 + k : to3 - 1 - k]]);
                 }
             }
         }
