@@ -251,22 +251,23 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         if (dt <= 0f) return;
         SyncAll(dt);
         StepWheels(dt);
-        IntegrateVelocities(dt);
         FindContacts(dt);
-        SolveContacts();
-        SettleBodies(dt);
-        IntegratePositions(dt);
+        bool solved = SolveContacts();
+        IntegratePositions(dt, solved);
         RebuildMovingGrid();
         UpdateTriggers();
         UpdateTouches();
         Deliver();
+        double time = _world?.Time.GameClock.Now ?? 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Prefetch.Body(_bodies, i);
             var b = _bodies[i];
+            // the pose a kinematic body's next velocity is measured from; a body that turns kinematic starts afresh
+            if (!b.IsKinematic) continue;
             b.LastPosition = b.Transform.Position;
             b.LastRotation = b.Transform.Rotation;
-            b.LastTime = _world?.Time.GameClock.Now ?? 0;
+            b.LastTime = time;
             b.HasLastPose = true;
         }
     }
@@ -341,8 +342,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
 
     void SyncAll(float dt)
     {
+        RefreshAll();
+        if (_staticDirty) RebuildStaticGrid();
+        RebuildMovingGrid();
+        LinkBodySlots();
+        // one sweep over the bodies: each body's state, mass and measured velocity in turn
+        bool inWorldLoop = _world is { Time.InPhysicsStep: true };
+        double now = _world?.Time.GameClock.Now ?? 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
+            Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             b.ContactCount = 0;
             if (b.IsKinematic != b.WasKinematic)
@@ -351,31 +360,23 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
                 b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); // either way the body starts this state at rest
                 b.HasLastPose = false;
             }
-            b.MassKnown = false;
+            ComputeMassProperties(i, b);
+            if (b.IsKinematic) MeasureVelocity(b, inWorldLoop, now, dt);
         }
-        RefreshAll();
-        if (_staticDirty) RebuildStaticGrid();
-        RebuildMovingGrid();
-        LinkBodySlots();
-        ComputeMassProperties();
-        bool inWorldLoop = _world is { Time.InPhysicsStep: true };
-        double now = _world?.Time.GameClock.Now ?? 0;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Prefetch.Body(_bodies, i);
-            var b = _bodies[i];
-            if (!b.IsKinematic) continue;
-            if (!b.HasLastPose) { b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); continue; }
-            // code moves kinematic bodies once per frame: measure over the game time since the last step's frame
-            float elapsed = inWorldLoop ? (float)(now - b.LastTime) : dt;
-            if (elapsed <= 1e-6f) continue; // a second step in the same frame: nothing moved it since
-            var pos = b.Transform.Position;
-            var rot = b.Transform.Rotation;
-            var dq = rot * Quaternion.Conjugate(b.LastRotation);
-            if (dq.W < 0) dq = -dq;
-            var w = new Vector3(dq.X, dq.Y, dq.Z) * (2f / elapsed);
-            b.SetMeasuredVelocity((pos - b.LastPosition) / elapsed, w);
-        }
+    }
+
+    static void MeasureVelocity(Rigidbody b, bool inWorldLoop, double now, float dt)
+    {
+        if (!b.HasLastPose) { b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); return; }
+        // code moves kinematic bodies once per frame: measure over the game time since the last step's frame
+        float elapsed = inWorldLoop ? (float)(now - b.LastTime) : dt;
+        if (elapsed <= 1e-6f) return; // a second step in the same frame: nothing moved it since
+        var pos = b.Transform.Position;
+        var rot = b.Transform.Rotation;
+        var dq = rot * Quaternion.Conjugate(b.LastRotation);
+        if (dq.W < 0) dq = -dq;
+        var w = new Vector3(dq.X, dq.Y, dq.Z) * (2f / elapsed);
+        b.SetMeasuredVelocity((pos - b.LastPosition) / elapsed, w);
     }
 
     /// <summary>Reads one collider: its body, mover, layer and shape; notices moves and resizes of static colliders.</summary>
@@ -569,66 +570,58 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
     }
 
-    /// <summary>Centre of mass and inertia of each body from the colliders it owns (solid boxes around them).</summary>
-    void ComputeMassProperties()
+    /// <summary>Centre of mass and inertia of a body from the colliders it owns (solid boxes around them).</summary>
+    void ComputeMassProperties(int i, Rigidbody b)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var pos = b.Transform.Position;
+        var rot = b.Transform.Rotation;
+        var inv = Quaternion.Conjugate(rot);
+        var ex = Vector3.Transform(Vector3.UnitX, rot);
+        var ey = Vector3.Transform(Vector3.UnitY, rot);
+        var ez = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
         {
-            Prefetch.Body(_bodies, i);
-            var b = _bodies[i];
-            var pos = b.Transform.Position;
-            var rot = b.Transform.Rotation;
-            var inv = Quaternion.Conjugate(rot);
-            var ex = Vector3.Transform(Vector3.UnitX, rot);
-            var ey = Vector3.Transform(Vector3.UnitY, rot);
-            var ez = Vector3.Transform(Vector3.UnitZ, rot);
-            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-            bool any = false;
-            for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
-            {
-                ref var p = ref _proxies[s];
-                if (p.IsTrigger) continue;
-                ref var shape = ref _shapes[s];
-                var local = Vector3.Transform(shape.Center - pos, inv);
-                var ext = new Vector3(shape.Extent(ex), shape.Extent(ey), shape.Extent(ez));
-                min = Vector3.Min(min, local - ext);
-                max = Vector3.Max(max, local + ext);
-                any = true;
-            }
-            if (!any) { min = new Vector3(-0.25f); max = new Vector3(0.25f); }
-            b.ComLocal = (min + max) * 0.5f;
-            var size = Vector3.Max(max - min, new Vector3(0.05f));
-            float mass = MathF.Max(b.Mass, 1e-4f);
-            float ix = mass / 12f * (size.Y * size.Y + size.Z * size.Z);
-            float iy = mass / 12f * (size.X * size.X + size.Z * size.Z);
-            float iz = mass / 12f * (size.X * size.X + size.Y * size.Y);
-            b.InvInertiaLocal = new Vector3(1f / ix, 1f / iy, 1f / iz);
-            b.MassKnown = true;
+            ref var p = ref _proxies[s];
+            if (p.IsTrigger) continue;
+            ref var shape = ref _shapes[s];
+            var local = Vector3.Transform(shape.Center - pos, inv);
+            var ext = new Vector3(shape.Extent(ex), shape.Extent(ey), shape.Extent(ez));
+            min = Vector3.Min(min, local - ext);
+            max = Vector3.Max(max, local + ext);
+            any = true;
         }
+        if (!any) { min = new Vector3(-0.25f); max = new Vector3(0.25f); }
+        b.ComLocal = (min + max) * 0.5f;
+        var size = Vector3.Max(max - min, new Vector3(0.05f));
+        float mass = MathF.Max(b.Mass, 1e-4f);
+        float ix = mass / 12f * (size.Y * size.Y + size.Z * size.Z);
+        float iy = mass / 12f * (size.X * size.X + size.Z * size.Z);
+        float iz = mass / 12f * (size.X * size.X + size.Y * size.Y);
+        b.InvInertiaLocal = new Vector3(1f / ix, 1f / iy, 1f / iz);
     }
 
-    void IntegrateVelocities(float dt)
+    void IntegrateVelocity(Rigidbody b, float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.IsKinematic) { b.Force = b.Torque = Vector3.Zero; continue; }
-            float invMass = b.InverseMass;
-            var v = b.Velocity + (b.UseGravity ? Gravity * dt : Vector3.Zero) + b.Force * (invMass * dt);
-            var w = b.AngularVelocity + b.ApplyInverseInertia(b.Torque) * dt;
-            v *= 1f / (1f + MathF.Max(0f, b.Drag) * dt);
-            w *= 1f / (1f + MathF.Max(0f, b.AngularDrag) * dt);
-            float wl = w.Length();
-            if (wl > b.MaxAngularVelocity && wl > 0f) w *= MathF.Max(0f, b.MaxAngularVelocity) / wl;
-            b.Velocity = v;
-            b.AngularVelocity = w;
-            b.Force = b.Torque = Vector3.Zero;
-        }
+        if (b.IsKinematic) { b.Force = b.Torque = Vector3.Zero; return; }
+        float invMass = b.InverseMass;
+        var v = b.Velocity + (b.UseGravity ? Gravity * dt : Vector3.Zero) + b.Force * (invMass * dt);
+        var w = b.AngularVelocity + b.ApplyInverseInertia(b.Torque) * dt;
+        v *= 1f / (1f + MathF.Max(0f, b.Drag) * dt);
+        w *= 1f / (1f + MathF.Max(0f, b.AngularDrag) * dt);
+        float wl = w.Length();
+        if (wl > b.MaxAngularVelocity && wl > 0f) w *= MathF.Max(0f, b.MaxAngularVelocity) / wl;
+        b.Velocity = v;
+        b.AngularVelocity = w;
+        b.Force = b.Torque = Vector3.Zero;
     }
 
     bool[] _movedThisStep = new bool[64];
 
-    void IntegratePositions(float dt)
+    /// <summary>Hands each dynamic body its solved velocity (when there were contacts to solve), settles it, and moves it:
+    /// one sweep over the bodies for the three.</summary>
+    void IntegratePositions(float dt, bool solved)
     {
         if (_movedThisStep.Length < _bodies.Count) Array.Resize(ref _movedThisStep, Math.Max(_bodies.Count, _movedThisStep.Length * 2));
         for (int i = 0; i < _bodies.Count; i++)
@@ -636,7 +629,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             _movedThisStep[i] = false;
+            if (solved && _state[i].Dynamic)
+            {
+                b.Velocity = _state[i].V;
+                b.AngularVelocity = _state[i].W;
+            }
             if (b.IsKinematic) continue;
+            Settle(b, dt);
             var v = b.Velocity;
             var w = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
             if (v == Vector3.Zero && w == Vector3.Zero) continue;

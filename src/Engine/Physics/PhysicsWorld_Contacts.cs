@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
         {
             Prefetch.Body(_bodies, i);
             var b = _bodies[i];
+            IntegrateVelocity(b, dt);
             ref var st = ref _state[i];
             st.Dynamic = !b.IsKinematic;
             st.V = b.Velocity;
@@ -331,9 +332,10 @@ public sealed partial class PhysicsWorld
         return va - vb;
     }
 
-    void SolveContacts()
+    /// <summary>Solves the contacts into the bodies' state; false when there were none (the bodies keep their velocities).</summary>
+    bool SolveContacts()
     {
-        if (_contactCount == 0) return;
+        if (_contactCount == 0) return false;
         // Contacts that share no dynamic body do not touch each other's state, so each island is solved through
         // all its iterations on its own: the same sums in the same order as one sweep over all contacts, but an
         // island's contacts stay in cache instead of the whole list streaming through memory every iteration.
@@ -362,13 +364,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            if (!_state[i].Dynamic) continue;
-            var b = _bodies[i];
-            b.Velocity = _state[i].V;
-            b.AngularVelocity = _state[i].W;
-        }
+        return true;
     }
 
     void SolveOne(ref Contact c)
@@ -493,18 +489,13 @@ public sealed partial class PhysicsWorld
     const float SleepDelay = 0.5f;
 
     /// <summary>A body resting on something with only a trace of motion left for a while is held still; any real push moves it again.</summary>
-    void SettleBodies(float dt)
+    static void Settle(Rigidbody b, float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        bool slow = b.ContactCount > 0 && b.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && b.AngularVelocity.LengthSquared() < SleepSpeed * SleepSpeed;
+        b.SleepTimer = slow ? b.SleepTimer + dt : 0f;
+        if (b.SleepTimer >= SleepDelay)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic) continue;
-            bool slow = b.ContactCount > 0 && b.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && b.AngularVelocity.LengthSquared() < SleepSpeed * SleepSpeed;
-            b.SleepTimer = slow ? b.SleepTimer + dt : 0f;
-            if (b.SleepTimer >= SleepDelay)
-            {
-                b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero);
-            }
+            b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero);
         }
     }
 }
