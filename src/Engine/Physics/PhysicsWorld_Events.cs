@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
 
@@ -252,6 +254,10 @@ public sealed partial class PhysicsWorld
     {
         for (int e = 0; e < _events.Count; e++)
         {
+            // each call reads the records, colliders, objects and components of both sides, scattered in memory in a
+            // large level: those of the events a few ahead are fetched, a step of the chain at a time
+            PrefetchEvent(e + 10, -1);
+            for (int stage = 0; stage < 4; stage++) PrefetchEvent(e + 8 - 2 * stage, stage);
             var ev = _events[e];
             var pair = ev.Pair;
             if (!StillHeld(pair)) continue; // a call before this one switched a side off: no more calls for the pair
@@ -273,6 +279,22 @@ public sealed partial class PhysicsWorld
             SendTo(b, ev.Kind, a, null);
         }
         _events.Clear();
+    }
+
+    /// <summary>Fetches a stage of what delivering event <paramref name="e"/> reads: its records (stage -1), then the
+    /// stages of <see cref="Prefetch.Receiver"/> for both colliders.</summary>
+    unsafe void PrefetchEvent(int e, int stage)
+    {
+        if (!Sse.IsSupported || e >= _events.Count) return;
+        ref var pair = ref CollectionsMarshal.AsSpan(_events)[e].Pair;
+        if (stage < 0)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _proxies[pair.SlotA]));
+            Sse.Prefetch0(Unsafe.AsPointer(ref _proxies[pair.SlotB]));
+            return;
+        }
+        Prefetch.Receiver(_proxies[pair.SlotA].Collider, stage);
+        Prefetch.Receiver(_proxies[pair.SlotB].Collider, stage);
     }
 
     Vector3 VelocityOf(int slot, Vector3 point)
