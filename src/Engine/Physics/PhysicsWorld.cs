@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     readonly List<int> _movingSolidSlots = new(); // the moving slots but triggers: what the moving grid holds
     readonly List<int> _triggerSlots = new();
     bool _slotListsDirty = true;
+    // The links from bodies to their colliders hold until a collider or body comes or goes or a collider finds
+    // another body.
+    bool _linksDirty = true;
     // Still colliders to read again at the next step: moved, put on another layer, reshaped or just joined. The rest
     // of the still colliders are not looked at: a large level's step does not read thousands of unchanged walls.
     readonly List<int> _stillToRead = new();
@@ -175,6 +178,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         _staticDirty = true;
         _movingDirty = true;
         _slotListsDirty = true;
+        _linksDirty = true;
         if (IsStillSolid(ref p)) StaticVersion++;
     }
 
@@ -194,6 +198,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         c.Slot = -1;
         _staticDirty = true;
         _slotListsDirty = true;
+        _linksDirty = true;
         if (stillSolid) StaticVersion++;
     }
 
@@ -205,6 +210,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         rb.Index = _bodies.Count;
         rb.WasKinematic = rb.IsKinematic;
         _bodies.Add(rb);
+        _linksDirty = true;
         _moverVersion++;
         _staticDirty = true;
     }
@@ -213,6 +219,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     {
         if (rb.Index < 0 || !ReferenceEquals(rb.Physics, this)) return;
         _bodies.RemoveAt(rb.Index);
+        _linksDirty = true;
         _moverVersion++;
         for (int i = rb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
         rb.Index = -1;
@@ -421,7 +428,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
         bool solid = !c.IsTrigger || !p.IsTrigger; // solid before or after: navigation cares, zones it does not
         if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force && solid) StaticVersion++; }
-        if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
+        if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = _linksDirty = true;
+        if (!ReferenceEquals(body, p.Body)) _linksDirty = true;
         if (nowStatic && c.IsTrigger != p.IsTrigger) { _staticDirty = true; if (!force) StaticVersion++; } // into or out of the still-trigger grid
         // the grids keep each slot's layer
         if (obj.Layer != p.Layer) { if (nowStatic) _staticDirty = true; else _movingDirty = true; }
@@ -554,6 +562,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     /// <summary>Links each body to its colliders, in slot order.</summary>
     void LinkBodySlots()
     {
+        if (!_linksDirty) return;
+        _linksDirty = false;
         if (_bodyFirstSlot.Length < _bodies.Count) Array.Resize(ref _bodyFirstSlot, Math.Max(_bodies.Count, _bodyFirstSlot.Length * 2));
         for (int i = 0; i < _bodies.Count; i++) _bodyFirstSlot[i] = -1;
         // a collider with a body is never in the static grid
