@@ -654,9 +654,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             var rot = t.Rotation;
             var com = t.Position + Vector3.Transform(b.ComLocal, rot);
             com += v * dt;
-            if (w != Vector3.Zero)
+            // a trace of spin whose square is too small for a float has no axis: turning about it would give NaN
+            float spin = w.Length();
+            if (spin > 0f)
             {
-                float angle = w.Length() * dt;
+                float angle = spin * dt;
                 var dq = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
                 rot = Quaternion.Normalize(dq * rot);
             }

@@ -121,6 +121,19 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_left_with_a_trace_of_spin_too_small_to_square_keeps_its_place()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Sphere("Ball", new Vector3(0, 5, 0), 0.5f);
+        var rb = PhysicsFixture.Body(ball);
+        rb.UseGravity = false;
+        rb.AngularVelocity = new Vector3(1e-23f, -1e-24f, 2e-24f); // what a settled pile leaves on a ball now and then
+        f.Physics.Step();
+        Assert.Equal(new Vector3(0, 5, 0), ball.Transform.Position);
+        Assert.True(float.IsFinite(ball.Transform.Rotation.W), $"rotation {ball.Transform.Rotation}");
+    }
+
+    [Fact]
     public void Forces_and_impulses_change_velocity_by_mass_and_step()
     {
         var f = new PhysicsFixture();
