@@ -667,6 +667,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         // colliders of bodies moved this step (a body at rest kept the shape it had)
         for (int i = 0; i < _movingSlots.Count; i++)
         {
+            Prefetch.Collider(_proxies, _movingSlots, i);
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.BodyIndex < 0 || !_movedThisStep[p.BodyIndex]) continue; // most bodies lie still

@@ -82,8 +82,19 @@ internal sealed class SpatialHash
     /// <summary>Whether each entry carries its slot's box as it was added (<see cref="BoundsAt"/>).</summary>
     public bool KeepsBounds => _keepsBounds;
 
-    public float CellSize { get; private set; }
-    public float InvCell => 1f / CellSize;
+    public float CellSize
+    {
+        get => _cellSize;
+        private set
+        {
+            _cellSize = value;
+            InvCell = 1f / value; // once here rather than a division in every cell lookup
+        }
+    }
+
+    float _cellSize;
+
+    public float InvCell { get; private set; }
     public int Count => _count;
 
     /// <summary>Entries moved out of their cells, kept until the next clear.</summary>
