@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
         _stepDt = dt;
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
         if (_invI.Length < _state.Length) Array.Resize(ref _invI, _state.Length);
+        // one sweep over the bodies: each takes gravity, forces and drag, then is read into the solver's state
         for (int i = 0; i < _bodies.Count; i++)
         {
             Prefetch.Body(_bodies, i);
