@@ -49,6 +49,9 @@ public sealed class SceneObject : IAlive
     public ReadOnlyItems<SceneObject> Children => new(_children);
     public ReadOnlyItems<Component> Components => new(_components);
 
+    /// <summary>The components' own list, for fetching its memory ahead of a sweep (<see cref="Physics.Prefetch"/>).</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The scene it belongs to (its root's).</summary>
     public Scene? Scene => Root.OwnScene;
 

@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     readonly List<int> _movingSolidSlots = new(); // the moving slots but triggers: what the moving grid holds
     readonly List<int> _triggerSlots = new();
     bool _slotListsDirty = true;
+    // The links from bodies to their colliders hold until a collider or body comes or goes or a collider finds
+    // another body.
+    bool _linksDirty = true;
     // Still colliders to read again at the next step: moved, put on another layer, reshaped or just joined. The rest
     // of the still colliders are not looked at: a large level's step does not read thousands of unchanged walls.
     readonly List<int> _stillToRead = new();
@@ -73,8 +76,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     public PhysicsWorld(float cellSize = 4f)
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "the grid cell size must be positive");
-        _static = new SpatialHash(cellSize);
-        _staticTriggers = new SpatialHash(cellSize);
+        _static = new SpatialHash(cellSize, keepsBounds: true);
+        _staticTriggers = new SpatialHash(cellSize, keepsBounds: true);
         _moving = new SpatialHash(cellSize);
         _movingTriggers = new SpatialHash(cellSize);
         Array.Fill(_layerMasks, ~0);
@@ -175,6 +178,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         _staticDirty = true;
         _movingDirty = true;
         _slotListsDirty = true;
+        _linksDirty = true;
         if (IsStillSolid(ref p)) StaticVersion++;
     }
 
@@ -194,6 +198,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         c.Slot = -1;
         _staticDirty = true;
         _slotListsDirty = true;
+        _linksDirty = true;
         if (stillSolid) StaticVersion++;
     }
 
@@ -205,6 +210,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         rb.Index = _bodies.Count;
         rb.WasKinematic = rb.IsKinematic;
         _bodies.Add(rb);
+        _linksDirty = true;
         _moverVersion++;
         _staticDirty = true;
     }
@@ -213,6 +219,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     {
         if (rb.Index < 0 || !ReferenceEquals(rb.Physics, this)) return;
         _bodies.RemoveAt(rb.Index);
+        _linksDirty = true;
         _moverVersion++;
         for (int i = rb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
         rb.Index = -1;
@@ -251,22 +258,23 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         if (dt <= 0f) return;
         SyncAll(dt);
         StepWheels(dt);
-        IntegrateVelocities(dt);
         FindContacts(dt);
-        SolveContacts(dt);
-        SettleBodies(dt);
-        IntegratePositions(dt);
+        bool solved = SolveContacts();
+        IntegratePositions(dt, solved);
         RebuildMovingGrid();
         UpdateTriggers();
         UpdateTouches();
         Deliver();
+        double time = _world?.Time.GameClock.Now ?? 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             Prefetch.Body(_bodies, i);
             var b = _bodies[i];
+            // the pose a kinematic body's next velocity is measured from; a body that turns kinematic starts afresh
+            if (!b.IsKinematic) continue;
             b.LastPosition = b.Transform.Position;
             b.LastRotation = b.Transform.Rotation;
-            b.LastTime = _world?.Time.GameClock.Now ?? 0;
+            b.LastTime = time;
             b.HasLastPose = true;
         }
     }
@@ -341,8 +349,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
 
     void SyncAll(float dt)
     {
+        RefreshAll();
+        if (_staticDirty) RebuildStaticGrid();
+        RebuildMovingGrid();
+        LinkBodySlots();
+        // one sweep over the bodies: each body's state, mass and measured velocity in turn
+        bool inWorldLoop = _world is { Time.InPhysicsStep: true };
+        double now = _world?.Time.GameClock.Now ?? 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
+            Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             b.ContactCount = 0;
             if (b.IsKinematic != b.WasKinematic)
@@ -351,31 +367,23 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
                 b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); // either way the body starts this state at rest
                 b.HasLastPose = false;
             }
-            b.MassKnown = false;
+            ComputeMassProperties(i, b);
+            if (b.IsKinematic) MeasureVelocity(b, inWorldLoop, now, dt);
         }
-        RefreshAll();
-        if (_staticDirty) RebuildStaticGrid();
-        RebuildMovingGrid();
-        LinkBodySlots();
-        ComputeMassProperties();
-        bool inWorldLoop = _world is { Time.InPhysicsStep: true };
-        double now = _world?.Time.GameClock.Now ?? 0;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Prefetch.Body(_bodies, i);
-            var b = _bodies[i];
-            if (!b.IsKinematic) continue;
-            if (!b.HasLastPose) { b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); continue; }
-            // code moves kinematic bodies once per frame: measure over the game time since the last step's frame
-            float elapsed = inWorldLoop ? (float)(now - b.LastTime) : dt;
-            if (elapsed <= 1e-6f) continue; // a second step in the same frame: nothing moved it since
-            var pos = b.Transform.Position;
-            var rot = b.Transform.Rotation;
-            var dq = rot * Quaternion.Conjugate(b.LastRotation);
-            if (dq.W < 0) dq = -dq;
-            var w = new Vector3(dq.X, dq.Y, dq.Z) * (2f / elapsed);
-            b.SetMeasuredVelocity((pos - b.LastPosition) / elapsed, w);
-        }
+    }
+
+    static void MeasureVelocity(Rigidbody b, bool inWorldLoop, double now, float dt)
+    {
+        if (!b.HasLastPose) { b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero); return; }
+        // code moves kinematic bodies once per frame: measure over the game time since the last step's frame
+        float elapsed = inWorldLoop ? (float)(now - b.LastTime) : dt;
+        if (elapsed <= 1e-6f) return; // a second step in the same frame: nothing moved it since
+        var pos = b.Transform.Position;
+        var rot = b.Transform.Rotation;
+        var dq = rot * Quaternion.Conjugate(b.LastRotation);
+        if (dq.W < 0) dq = -dq;
+        var w = new Vector3(dq.X, dq.Y, dq.Z) * (2f / elapsed);
+        b.SetMeasuredVelocity((pos - b.LastPosition) / elapsed, w);
     }
 
     /// <summary>Reads one collider: its body, mover, layer and shape; notices moves and resizes of static colliders.</summary>
@@ -420,7 +428,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
         bool solid = !c.IsTrigger || !p.IsTrigger; // solid before or after: navigation cares, zones it does not
         if (nowStatic != wasStatic || (changed && nowStatic) || force) { _staticDirty = true; if (!force && solid) StaticVersion++; }
-        if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = true;
+        if (nowStatic != wasStatic || c.IsTrigger != p.IsTrigger) _slotListsDirty = _linksDirty = true;
+        if (!ReferenceEquals(body, p.Body)) _linksDirty = true;
         if (nowStatic && c.IsTrigger != p.IsTrigger) { _staticDirty = true; if (!force) StaticVersion++; } // into or out of the still-trigger grid
         // the grids keep each slot's layer
         if (obj.Layer != p.Layer) { if (nowStatic) _staticDirty = true; else _movingDirty = true; }
@@ -455,6 +464,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             _staticLayers |= bit;
             if (p.IsTrigger) _staticTriggers.Insert(s, _bounds[s], bit);
         }
+        _static.Compact();
+        _staticTriggers.Compact();
         _staticDirty = false;
     }
 
@@ -551,6 +562,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
     /// <summary>Links each body to its colliders, in slot order.</summary>
     void LinkBodySlots()
     {
+        if (!_linksDirty) return;
+        _linksDirty = false;
         if (_bodyFirstSlot.Length < _bodies.Count) Array.Resize(ref _bodyFirstSlot, Math.Max(_bodies.Count, _bodyFirstSlot.Length * 2));
         for (int i = 0; i < _bodies.Count; i++) _bodyFirstSlot[i] = -1;
         // a collider with a body is never in the static grid
@@ -567,66 +580,58 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         }
     }
 
-    /// <summary>Centre of mass and inertia of each body from the colliders it owns (solid boxes around them).</summary>
-    void ComputeMassProperties()
+    /// <summary>Centre of mass and inertia of a body from the colliders it owns (solid boxes around them).</summary>
+    void ComputeMassProperties(int i, Rigidbody b)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var pos = b.Transform.Position;
+        var rot = b.Transform.Rotation;
+        var inv = Quaternion.Conjugate(rot);
+        var ex = Vector3.Transform(Vector3.UnitX, rot);
+        var ey = Vector3.Transform(Vector3.UnitY, rot);
+        var ez = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
         {
-            Prefetch.Body(_bodies, i);
-            var b = _bodies[i];
-            var pos = b.Transform.Position;
-            var rot = b.Transform.Rotation;
-            var inv = Quaternion.Conjugate(rot);
-            var ex = Vector3.Transform(Vector3.UnitX, rot);
-            var ey = Vector3.Transform(Vector3.UnitY, rot);
-            var ez = Vector3.Transform(Vector3.UnitZ, rot);
-            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-            bool any = false;
-            for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
-            {
-                ref var p = ref _proxies[s];
-                if (p.IsTrigger) continue;
-                ref var shape = ref _shapes[s];
-                var local = Vector3.Transform(shape.Center - pos, inv);
-                var ext = new Vector3(shape.Extent(ex), shape.Extent(ey), shape.Extent(ez));
-                min = Vector3.Min(min, local - ext);
-                max = Vector3.Max(max, local + ext);
-                any = true;
-            }
-            if (!any) { min = new Vector3(-0.25f); max = new Vector3(0.25f); }
-            b.ComLocal = (min + max) * 0.5f;
-            var size = Vector3.Max(max - min, new Vector3(0.05f));
-            float mass = MathF.Max(b.Mass, 1e-4f);
-            float ix = mass / 12f * (size.Y * size.Y + size.Z * size.Z);
-            float iy = mass / 12f * (size.X * size.X + size.Z * size.Z);
-            float iz = mass / 12f * (size.X * size.X + size.Y * size.Y);
-            b.InvInertiaLocal = new Vector3(1f / ix, 1f / iy, 1f / iz);
-            b.MassKnown = true;
+            ref var p = ref _proxies[s];
+            if (p.IsTrigger) continue;
+            ref var shape = ref _shapes[s];
+            var local = Vector3.Transform(shape.Center - pos, inv);
+            var ext = new Vector3(shape.Extent(ex), shape.Extent(ey), shape.Extent(ez));
+            min = Vector3.Min(min, local - ext);
+            max = Vector3.Max(max, local + ext);
+            any = true;
         }
+        if (!any) { min = new Vector3(-0.25f); max = new Vector3(0.25f); }
+        b.ComLocal = (min + max) * 0.5f;
+        var size = Vector3.Max(max - min, new Vector3(0.05f));
+        float mass = MathF.Max(b.Mass, 1e-4f);
+        float ix = mass / 12f * (size.Y * size.Y + size.Z * size.Z);
+        float iy = mass / 12f * (size.X * size.X + size.Z * size.Z);
+        float iz = mass / 12f * (size.X * size.X + size.Y * size.Y);
+        b.InvInertiaLocal = new Vector3(1f / ix, 1f / iy, 1f / iz);
     }
 
-    void IntegrateVelocities(float dt)
+    void IntegrateVelocity(Rigidbody b, float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.IsKinematic) { b.Force = b.Torque = Vector3.Zero; continue; }
-            float invMass = b.InverseMass;
-            var v = b.Velocity + (b.UseGravity ? Gravity * dt : Vector3.Zero) + b.Force * (invMass * dt);
-            var w = b.AngularVelocity + b.ApplyInverseInertia(b.Torque) * dt;
-            v *= 1f / (1f + MathF.Max(0f, b.Drag) * dt);
-            w *= 1f / (1f + MathF.Max(0f, b.AngularDrag) * dt);
-            float wl = w.Length();
-            if (wl > b.MaxAngularVelocity && wl > 0f) w *= MathF.Max(0f, b.MaxAngularVelocity) / wl;
-            b.Velocity = v;
-            b.AngularVelocity = w;
-            b.Force = b.Torque = Vector3.Zero;
-        }
+        if (b.IsKinematic) { b.Force = b.Torque = Vector3.Zero; return; }
+        float invMass = b.InverseMass;
+        var v = b.Velocity + (b.UseGravity ? Gravity * dt : Vector3.Zero) + b.Force * (invMass * dt);
+        var w = b.AngularVelocity + b.ApplyInverseInertia(b.Torque) * dt;
+        v *= 1f / (1f + MathF.Max(0f, b.Drag) * dt);
+        w *= 1f / (1f + MathF.Max(0f, b.AngularDrag) * dt);
+        float wl = w.Length();
+        if (wl > b.MaxAngularVelocity && wl > 0f) w *= MathF.Max(0f, b.MaxAngularVelocity) / wl;
+        b.Velocity = v;
+        b.AngularVelocity = w;
+        b.Force = b.Torque = Vector3.Zero;
     }
 
     bool[] _movedThisStep = new bool[64];
 
-    void IntegratePositions(float dt)
+    /// <summary>Hands each dynamic body its solved velocity (when there were contacts to solve), settles it, and moves it:
+    /// one sweep over the bodies for the three.</summary>
+    void IntegratePositions(float dt, bool solved)
     {
         if (_movedThisStep.Length < _bodies.Count) Array.Resize(ref _movedThisStep, Math.Max(_bodies.Count, _movedThisStep.Length * 2));
         for (int i = 0; i < _bodies.Count; i++)
@@ -634,7 +639,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             Prefetch.Body(_bodies, i);
             var b = _bodies[i];
             _movedThisStep[i] = false;
+            if (solved && _state[i].Dynamic)
+            {
+                b.Velocity = _state[i].V;
+                b.AngularVelocity = _state[i].W;
+            }
             if (b.IsKinematic) continue;
+            Settle(b, dt);
             var v = b.Velocity;
             var w = b.FreezeRotation ? Vector3.Zero : b.AngularVelocity;
             if (v == Vector3.Zero && w == Vector3.Zero) continue;
@@ -643,9 +654,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
             var rot = t.Rotation;
             var com = t.Position + Vector3.Transform(b.ComLocal, rot);
             com += v * dt;
-            if (w != Vector3.Zero)
+            // a trace of spin whose square is too small for a float has no axis: turning about it would give NaN
+            float spin = w.Length();
+            if (spin > 0f)
             {
-                float angle = w.Length() * dt;
+                float angle = spin * dt;
                 var dq = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
                 rot = Quaternion.Normalize(dq * rot);
             }
@@ -654,6 +667,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, ITransformListener
         // colliders of bodies moved this step (a body at rest kept the shape it had)
         for (int i = 0; i < _movingSlots.Count; i++)
         {
+            Prefetch.Collider(_proxies, _movingSlots, i);
             int s = _movingSlots[i];
             ref var p = ref _proxies[s];
             if (p.BodyIndex < 0 || !_movedThisStep[p.BodyIndex]) continue; // most bodies lie still

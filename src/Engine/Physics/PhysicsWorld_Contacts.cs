@@ -1,20 +1,34 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>What the solver reads at every iteration; the rest of a contact is kept apart in <see cref="ContactInfo"/>,
+    /// so a large level's thousands of contacts bring only this through the cache at the solve.</summary>
     struct Contact
     {
         public int A, B;           // body indexes; B is -1 when the other side is static, kinematic or a character
-        public int SlotA, SlotB;
         // B's velocity at the point when B is not solved here: it holds through the solve, so it is worked out once
         public Vector3 PointVelB;
-        public Vector3 RA, RB, N, T1, T2, Point, RelativeVelocity0;
-        public float Sep, MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction, Bounce;
+        public Vector3 RA, RB, N, T1, T2;
+        // the normal speed the solve aims at: close a gap exactly, push out of an overlap gently, bounce when fast
+        public float Target;
+        public float MassN, MassT1, MassT2, LambdaN, LambdaT1, LambdaT2, Friction;
         // the turn a unit impulse along N, T1 and T2 gives each body, worked out once rather than every iteration
         public Vector3 TurnAN, TurnAT1, TurnAT2, TurnBN, TurnBT1, TurnBT2;
         public float InvMassA, InvMassB;
+    }
+
+    /// <summary>The colliders, the point and the speed of a contact as it was found: for the touch reports.</summary>
+    struct ContactInfo
+    {
+        public int SlotA, SlotB, SerialA, SerialB;
+        public Vector3 Point, RelativeVelocity0;
+        public float Sep;
     }
 
     struct BodyState
@@ -25,8 +39,9 @@ public sealed partial class PhysicsWorld
     }
 
     Contact[] _contacts = new Contact[256];
-    float[] _target = new float[256];
+    ContactInfo[] _contactInfo = new ContactInfo[256];
     int _contactCount;
+    float _stepDt;
     BodyState[] _state = new BodyState[64];
     // apart from the state the solver sweeps, which stays small
     Matrix4x4[] _invI = new Matrix4x4[64];
@@ -39,12 +54,15 @@ public sealed partial class PhysicsWorld
     void FindContacts(float dt)
     {
         _contactCount = 0;
+        _stepDt = dt;
         if (_state.Length < _bodies.Count) Array.Resize(ref _state, Math.Max(_bodies.Count, _state.Length * 2));
         if (_invI.Length < _state.Length) Array.Resize(ref _invI, _state.Length);
+        // one sweep over the bodies: each takes gravity, forces and drag, then is read into the solver's state
         for (int i = 0; i < _bodies.Count; i++)
         {
             Prefetch.Body(_bodies, i);
             var b = _bodies[i];
+            IntegrateVelocity(b, dt);
             ref var st = ref _state[i];
             st.Dynamic = !b.IsKinematic;
             st.V = b.Velocity;
@@ -53,13 +71,16 @@ public sealed partial class PhysicsWorld
             st.InvMass = b.InverseMass;
             _invI[i] = WorldInverseInertia(b);
         }
+        // First the candidates of every body from the grids, then the shapes of each candidate pair: split so that the
+        // records and shapes of the pairs a few ahead can be fetched while one is worked on (in a large level each is a
+        // wait on memory), in the same order as one pass would take them.
+        _candidatePairs.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             // the grid lines of the bodies a few ahead are fetched while this one is worked on
             PrefetchQuery(i + 4, dt, entries: false);
             PrefetchQuery(i + 2, dt, entries: true);
             if (!_state[i].Dynamic) continue;
-            var b = _bodies[i];
             float margin = 0.02f + _state[i].V.Length() * dt;
             for (int s = _bodyFirstSlot[i]; s >= 0; s = _proxies[s].NextInBody)
             {
@@ -69,16 +90,62 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < _candidates.Count; k++)
                 {
                     int o = _candidates[k];
-                    if (o == s) continue;
-                    ref var pb = ref _proxies[o];
-                    if (pb.IsTrigger || !LayersMeet(pa.Layer, pb.Layer)) continue;
-                    var ob = pb.Body;
-                    if (ReferenceEquals(ob, b)) continue;
-                    if (ob is not null && !ob.IsKinematic && ob.Index < i) continue; // the lower body made this pair
-                    AddManifold(i, s, o, ob, margin);
+                    if (o != s) _candidatePairs.Add(new CandidatePair { Body = i, SlotA = s, SlotB = o, Margin = margin });
                 }
             }
         }
+        var pairs = CollectionsMarshal.AsSpan(_candidatePairs);
+        for (int j = 0; j < pairs.Length; j++)
+        {
+            PrefetchPair(pairs, j + 8, records: true);
+            PrefetchPair(pairs, j + 4, records: false);
+            ref var cp = ref pairs[j];
+            int i = cp.Body, s = cp.SlotA, o = cp.SlotB;
+            ref var pa = ref _proxies[s];
+            ref var pb = ref _proxies[o];
+            if (pb.IsTrigger || !LayersMeet(pa.Layer, pb.Layer)) continue;
+            var ob = pb.Body;
+            int otherIndex = -1;
+            if (ob is not null)
+            {
+                // the body's index and state as this step read them, not the body itself
+                int oi = pb.BodyIndex;
+                if (oi < 0) { if (!ob.IsKinematic && ob.Index < i) continue; }
+                else
+                {
+                    if (oi == i) continue; // the same body
+                    if (_state[oi].Dynamic && oi < i) continue; // the lower body made this pair
+                    if (_state[oi].Dynamic) otherIndex = oi;
+                }
+            }
+            AddManifold(i, s, o, otherIndex, cp.Margin);
+        }
+    }
+
+    struct CandidatePair
+    {
+        public int Body, SlotA, SlotB;
+        public float Margin;
+    }
+
+    readonly List<CandidatePair> _candidatePairs = new(1024);
+
+    /// <summary>Fetches the records and shapes of a candidate pair ahead of its turn; with <paramref name="records"/>
+    /// false, the colliders those records name (read for friction and bounce), whose records were fetched before.</summary>
+    unsafe void PrefetchPair(Span<CandidatePair> pairs, int j, bool records)
+    {
+        if (!Sse.IsSupported || j >= pairs.Length) return;
+        int s = pairs[j].SlotA, o = pairs[j].SlotB;
+        if (records)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _proxies[o]));
+            byte* shape = (byte*)Unsafe.AsPointer(ref _shapes[o]);
+            Sse.Prefetch0(shape);
+            Sse.Prefetch0(shape + 64);
+            return;
+        }
+        Prefetch.Object(_proxies[o].Collider);
+        Prefetch.Object(_proxies[s].Collider);
     }
 
     void PrefetchQuery(int body, float dt, bool entries)
@@ -102,7 +169,7 @@ public sealed partial class PhysicsWorld
 
     static Vector3 Mul(in Matrix4x4 m, Vector3 v) => Vector3.TransformNormal(v, m);
 
-    void AddManifold(int bodyA, int slotA, int slotB, Rigidbody? other, float margin)
+    void AddManifold(int bodyA, int slotA, int slotB, int otherIndex, float margin)
     {
         ref var pa = ref _proxies[slotA];
         ref var pb = ref _proxies[slotB];
@@ -111,7 +178,6 @@ public sealed partial class PhysicsWorld
         if (!x.Bounds.Expanded(margin).Overlaps(y.Bounds)) return;
         float friction = (pa.Collider!.Friction + pb.Collider!.Friction) * 0.5f;
         float bounce = MathF.Max(pa.Collider.Bounciness, pb.Collider.Bounciness);
-        int otherIndex = other is not null && !other.IsKinematic ? other.Index : -1;
 
         if (x.Kind == ShapeKind.Box && y.Kind == ShapeKind.Box)
         {
@@ -182,11 +248,18 @@ public sealed partial class PhysicsWorld
 
     void Push(int a, int b, int slotA, int slotB, Vector3 point, Vector3 n, float sep, float friction, float bounce)
     {
-        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+        if (_contactCount == _contacts.Length)
+        {
+            Array.Resize(ref _contacts, _contacts.Length * 2);
+            Array.Resize(ref _contactInfo, _contacts.Length);
+        }
+        ref var info = ref _contactInfo[_contactCount];
         ref var c = ref _contacts[_contactCount++];
         c = default;
-        c.A = a; c.B = b; c.SlotA = slotA; c.SlotB = slotB;
-        c.N = n; c.Point = point; c.Sep = sep; c.Friction = friction; c.Bounce = bounce;
+        c.A = a; c.B = b;
+        c.N = n; c.Friction = friction;
+        info.SlotA = slotA; info.SlotB = slotB; info.SerialA = _proxies[slotA].Serial; info.SerialB = _proxies[slotB].Serial;
+        info.Point = point; info.Sep = sep;
         ref var sa = ref _state[a];
         c.RA = point - sa.Com;
         if (b >= 0)
@@ -217,7 +290,13 @@ public sealed partial class PhysicsWorld
         c.MassT2 = EffectiveMass(ref c, c.T2, out c.TurnAT2, out c.TurnBT2);
         c.InvMassA = sa.InvMass;
         if (b >= 0) c.InvMassB = _state[b].InvMass;
-        c.RelativeVelocity0 = RelativeVelocity(ref c);
+        var rel = RelativeVelocity(ref c);
+        info.RelativeVelocity0 = rel;
+        float dt = _stepDt, invDt = 1f / dt;
+        float vn = Vector3.Dot(rel, n);
+        float t = sep > 0f ? -sep * invDt : MathF.Min(Baumgarte * invDt * MathF.Max(-sep - Slop, 0f), MaxPushOut);
+        if (bounce > 0f && vn < -1f && sep <= -vn * dt) t = MathF.Max(t, -bounce * vn);
+        c.Target = t;
         _bodies[a].ContactCount++;
     }
 
@@ -254,61 +333,42 @@ public sealed partial class PhysicsWorld
         return va - vb;
     }
 
-    void SolveContacts(float dt)
+    /// <summary>Solves the contacts into the bodies' state; false when there were none (the bodies keep their velocities).</summary>
+    bool SolveContacts()
     {
-        if (_contactCount == 0) return;
-        float invDt = 1f / dt;
-        // the target normal speed of each contact: close a gap exactly, push out of an overlap gently, bounce when fast
-        if (_target.Length < _contactCount) Array.Resize(ref _target, Math.Max(_contactCount, _target.Length * 2));
-        var target = _target;
-        for (int i = 0; i < _contactCount; i++)
-        {
-            ref var c = ref _contacts[i];
-            float vn = Vector3.Dot(RelativeVelocity(ref c), c.N);
-            float t = c.Sep > 0f ? -c.Sep * invDt : MathF.Min(Baumgarte * invDt * MathF.Max(-c.Sep - Slop, 0f), MaxPushOut);
-            if (c.Bounce > 0f && vn < -1f && c.Sep <= -vn * dt) t = MathF.Max(t, -c.Bounce * vn);
-            target[i] = t;
-        }
+        if (_contactCount == 0) return false;
         // Contacts that share no dynamic body do not touch each other's state, so each island is solved through
         // all its iterations on its own: the same sums in the same order as one sweep over all contacts, but an
         // island's contacts stay in cache instead of the whole list streaming through memory every iteration.
-        // Two islands go through their iterations side by side: each contact is still solved in its own island's order,
-        // so the sums are the same, but the processor works on two chains of dependent sums at once instead of waiting on one.
+        // Four islands go through their iterations side by side: each contact is still solved in its own island's
+        // order, so the sums are the same, but the processor works on four chains of dependent sums at once instead
+        // of waiting on one.
         int islands = GroupIntoIslands();
-        for (int g = 0; g < islands; g += 2)
+        for (int g = 0; g < islands; g += 4)
         {
-            int fromA = _islandStart[g], toA = _islandStart[g + 1];
-            int toB = g + 1 < islands ? _islandStart[g + 2] : toA;
-            int lenA = toA - fromA, lenB = toB - toA, len = Math.Max(lenA, lenB);
+            int from0 = _islandStart[g], to0 = _islandStart[g + 1];
+            int to1 = g + 1 < islands ? _islandStart[g + 2] : to0;
+            int to2 = g + 2 < islands ? _islandStart[g + 3] : to1;
+            int to3 = g + 3 < islands ? _islandStart[g + 4] : to2;
+            int len0 = to0 - from0, len1 = to1 - to0, len2 = to2 - to1, len3 = to3 - to2;
+            int len = Math.Max(Math.Max(len0, len1), Math.Max(len2, len3));
             for (int it = 0; it < SolverIterations; it++)
             {
                 // alternate the sweep direction so no contact is always solved last, which would tilt stacks
                 bool forward = (it & 1) == 0;
                 for (int k = 0; k < len; k++)
                 {
-                    if (k < lenA)
-                    {
-                        int i = _islandOrder[forward ? fromA + k : toA - 1 - k];
-                        SolveOne(ref _contacts[i], target[i]);
-                    }
-                    if (k < lenB)
-                    {
-                        int i = _islandOrder[forward ? toA + k : toB - 1 - k];
-                        SolveOne(ref _contacts[i], target[i]);
-                    }
+                    if (k < len0) SolveOne(ref _contacts[_islandOrder[forward ? from0 + k : to0 - 1 - k]]);
+                    if (k < len1) SolveOne(ref _contacts[_islandOrder[forward ? to0 + k : to1 - 1 - k]]);
+                    if (k < len2) SolveOne(ref _contacts[_islandOrder[forward ? to1 + k : to2 - 1 - k]]);
+                    if (k < len3) SolveOne(ref _contacts[_islandOrder[forward ? to2 + k : to3 - 1 - k]]);
                 }
             }
         }
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            if (!_state[i].Dynamic) continue;
-            var b = _bodies[i];
-            b.Velocity = _state[i].V;
-            b.AngularVelocity = _state[i].W;
-        }
+        return true;
     }
 
-    void SolveOne(ref Contact c, float target)
+    void SolveOne(ref Contact c)
     {
         // both bodies' velocities held in locals for the contact's three impulses, then stored once
         ref var sa = ref _state[c.A];
@@ -319,7 +379,7 @@ public sealed partial class PhysicsWorld
 
         var vr = va + Vector3.Cross(wa, c.RA) - (hasB ? vb + Vector3.Cross(wb, c.RB) : c.PointVelB);
         float vn = Vector3.Dot(vr, c.N);
-        float dl = c.MassN * (target - vn);
+        float dl = c.MassN * (c.Target - vn);
         // each new total is kept in a local as well: read back from the contact, it would wait on its own store
         float old = c.LambdaN;
         float lambdaN = MathF.Max(old + dl, 0f);
@@ -430,18 +490,13 @@ public sealed partial class PhysicsWorld
     const float SleepDelay = 0.5f;
 
     /// <summary>A body resting on something with only a trace of motion left for a while is held still; any real push moves it again.</summary>
-    void SettleBodies(float dt)
+    static void Settle(Rigidbody b, float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        bool slow = b.ContactCount > 0 && b.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && b.AngularVelocity.LengthSquared() < SleepSpeed * SleepSpeed;
+        b.SleepTimer = slow ? b.SleepTimer + dt : 0f;
+        if (b.SleepTimer >= SleepDelay)
         {
-            var b = _bodies[i];
-            if (b.IsKinematic) continue;
-            bool slow = b.ContactCount > 0 && b.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && b.AngularVelocity.LengthSquared() < SleepSpeed * SleepSpeed;
-            b.SleepTimer = slow ? b.SleepTimer + dt : 0f;
-            if (b.SleepTimer >= SleepDelay)
-            {
-                b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero);
-            }
+            b.SetMeasuredVelocity(Vector3.Zero, Vector3.Zero);
         }
     }
 }

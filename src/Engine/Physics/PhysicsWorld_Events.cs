@@ -1,18 +1,20 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
     /// <summary>Two colliders in contact, keyed by their join order so that sorting gives a fixed order.</summary>
-    struct Pair : IComparable<Pair>
+    struct Pair
     {
         public long Key;
         public int SlotA, SlotB, SerialA, SerialB;
         public Vector3 Point, Normal; // normal pushes A away from B
         public Vector3 RelativeVelocity; // A's velocity relative to B's before the contact was solved
         public bool HasRelativeVelocity;
-        public int CompareTo(Pair other) => Key.CompareTo(other.Key);
     }
 
     enum EventKind : byte { Exit, Enter, Stay, Begin }
@@ -116,18 +118,82 @@ public sealed partial class PhysicsWorld
                 _newTriggerPairs.Add(MakePair(s, t.Serial, o, q.Serial, default, default));
             }
         }
-        _newTriggerPairs.Sort();
-        var old = _triggerPairs;
-        var now = _newTriggerPairs;
-        // exits first (leaving one zone before entering the next), then enters, then stays
-        for (int i = 0; i < old.Count; i++)
-            if (now.BinarySearch(old[i]) < 0 && StillHeld(old[i])) _events.Add(new PhysicsEvent { Kind = EventKind.Exit, Pair = old[i] });
-        for (int j = 0; j < now.Count; j++)
-            if (old.BinarySearch(now[j]) < 0) _events.Add(new PhysicsEvent { Kind = EventKind.Enter, Pair = now[j] });
-        for (int j = 0; j < now.Count; j++)
-            if (old.BinarySearch(now[j]) >= 0) _events.Add(new PhysicsEvent { Kind = EventKind.Stay, Pair = now[j] });
-        _triggerPairs = now;
-        _newTriggerPairs = old;
+        SortPairs(_newTriggerPairs);
+        var old = CollectionsMarshal.AsSpan(_triggerPairs);
+        var now = CollectionsMarshal.AsSpan(_newTriggerPairs);
+        // exits first (leaving one zone before entering the next), then enters, then stays; both lists are sorted, so
+        // each is walked beside the other
+        for (int i = 0, j = 0; i < old.Length; i++)
+        {
+            while (j < now.Length && now[j].Key < old[i].Key) j++;
+            bool held = j < now.Length && now[j].Key == old[i].Key;
+            if (!held && StillHeld(old[i])) _events.Add(new PhysicsEvent { Kind = EventKind.Exit, Pair = old[i] });
+        }
+        for (int stays = 0; stays < 2; stays++)
+            for (int j = 0, i = 0; j < now.Length; j++)
+            {
+                while (i < old.Length && old[i].Key < now[j].Key) i++;
+                bool held = i < old.Length && old[i].Key == now[j].Key;
+                if (held == (stays == 1)) _events.Add(new PhysicsEvent { Kind = held ? EventKind.Stay : EventKind.Enter, Pair = now[j] });
+            }
+        (_triggerPairs, _newTriggerPairs) = (_newTriggerPairs, _triggerPairs);
+    }
+
+    struct SortKey
+    {
+        public ulong Key;
+        public int Index;
+    }
+
+    SortKey[] _sortFrom = new SortKey[256], _sortTo = new SortKey[256];
+    Pair[] _sortedPairs = new Pair[256];
+    readonly int[] _digitCounts = new int[1 << SortDigitBits];
+    const int SortDigitBits = 8;
+
+    /// <summary>Sorts pairs by key, keeping the order of equal keys: a counting pass for each byte of the keys that
+    /// differ, so a large level's thousands of pairs cost a few sweeps rather than a comparison sort's many.</summary>
+    void SortPairs(List<Pair> list)
+    {
+        var pairs = CollectionsMarshal.AsSpan(list);
+        int n = pairs.Length;
+        if (n < 2) return;
+        if (_sortFrom.Length < n)
+        {
+            int size = Math.Max(n, _sortFrom.Length * 2);
+            _sortFrom = new SortKey[size];
+            _sortTo = new SortKey[size];
+            _sortedPairs = new Pair[size];
+        }
+        ulong first = (ulong)pairs[0].Key, differ = 0, last = 0;
+        bool inOrder = true;
+        for (int i = 0; i < n; i++)
+        {
+            ulong key = (ulong)pairs[i].Key; // serials are positive, so the keys order as unsigned numbers too
+            _sortFrom[i] = new SortKey { Key = key, Index = i };
+            differ |= key ^ first;
+            inOrder &= key >= last;
+            last = key;
+        }
+        if (inOrder) return;
+        var from = _sortFrom;
+        var to = _sortTo;
+        for (int shift = 0; shift < 64; shift += SortDigitBits)
+        {
+            const int Mask = (1 << SortDigitBits) - 1;
+            if (((differ >> shift) & Mask) == 0) continue; // every key has the same digit here
+            Array.Clear(_digitCounts);
+            for (int i = 0; i < n; i++) _digitCounts[(int)(from[i].Key >> shift) & Mask]++;
+            for (int d = 0, at = 0; d <= Mask; d++)
+            {
+                int count = _digitCounts[d];
+                _digitCounts[d] = at;
+                at += count;
+            }
+            for (int i = 0; i < n; i++) to[_digitCounts[(int)(from[i].Key >> shift) & Mask]++] = from[i];
+            (from, to) = (to, from);
+        }
+        for (int i = 0; i < n; i++) _sortedPairs[i] = pairs[from[i].Index];
+        _sortedPairs.AsSpan(0, n).CopyTo(pairs);
     }
 
 
@@ -144,17 +210,23 @@ public sealed partial class PhysicsWorld
     void UpdateTouches()
     {
         _newTouchPairs.Clear();
+        long lastKey = -1;
         for (int i = 0; i < _contactCount; i++)
         {
             ref var c = ref _contacts[i];
-            if (c.Sep > 0.01f && c.LambdaN <= 0f) continue; // a gap that this step did not close
-            _newTouchPairs.Add(MakePair(c.SlotA, _proxies[c.SlotA].Serial, c.SlotB, _proxies[c.SlotB].Serial, c.Point, c.N, c.RelativeVelocity0));
+            ref var info = ref _contactInfo[i];
+            if (info.Sep > 0.01f && c.LambdaN <= 0f) continue; // a gap that this step did not close
+            // a pair's contacts come one after another: the first stands for the pair, as after the sort below
+            long key = info.SerialA < info.SerialB ? ((long)info.SerialA << 32) | (uint)info.SerialB : ((long)info.SerialB << 32) | (uint)info.SerialA;
+            if (key == lastKey) continue;
+            lastKey = key;
+            _newTouchPairs.Add(MakePair(info.SlotA, info.SerialA, info.SlotB, info.SerialB, info.Point, c.N, info.RelativeVelocity0));
         }
         for (int i = 0; i < _moverTouches.Count; i++)
             if (StillHeld(_moverTouches[i])) _newTouchPairs.Add(_moverTouches[i]);
         _moverTouches.Clear();
-        _newTouchPairs.Sort();
-        // one entry per pair
+        SortPairs(_newTouchPairs);
+        // one entry per pair: the first contact found of it
         int w = 0;
         for (int i = 0; i < _newTouchPairs.Count; i++)
             if (w == 0 || _newTouchPairs[w - 1].Key != _newTouchPairs[i].Key) _newTouchPairs[w++] = _newTouchPairs[i];
@@ -182,6 +254,10 @@ public sealed partial class PhysicsWorld
     {
         for (int e = 0; e < _events.Count; e++)
         {
+            // each call reads the records, colliders, objects and components of both sides, scattered in memory in a
+            // large level: those of the events a few ahead are fetched, a step of the chain at a time
+            PrefetchEvent(e + 10, -1);
+            for (int stage = 0; stage < 4; stage++) PrefetchEvent(e + 8 - 2 * stage, stage);
             var ev = _events[e];
             var pair = ev.Pair;
             if (!StillHeld(pair)) continue; // a call before this one switched a side off: no more calls for the pair
@@ -203,6 +279,22 @@ public sealed partial class PhysicsWorld
             SendTo(b, ev.Kind, a, null);
         }
         _events.Clear();
+    }
+
+    /// <summary>Fetches a stage of what delivering event <paramref name="e"/> reads: its records (stage -1), then the
+    /// stages of <see cref="Prefetch.Receiver"/> for both colliders.</summary>
+    unsafe void PrefetchEvent(int e, int stage)
+    {
+        if (!Sse.IsSupported || e >= _events.Count) return;
+        ref var pair = ref CollectionsMarshal.AsSpan(_events)[e].Pair;
+        if (stage < 0)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _proxies[pair.SlotA]));
+            Sse.Prefetch0(Unsafe.AsPointer(ref _proxies[pair.SlotB]));
+            return;
+        }
+        Prefetch.Receiver(_proxies[pair.SlotA].Collider, stage);
+        Prefetch.Receiver(_proxies[pair.SlotB].Collider, stage);
     }
 
     Vector3 VelocityOf(int slot, Vector3 point)

@@ -52,17 +52,19 @@ public sealed partial class PhysicsWorld
             }
             return;
         }
+        bool entryBounds = grid.KeepsBounds;
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                     for (int e = grid.First(SpatialHash.Key(x, y, z)); e >= 0;)
                     {
                         ref readonly var entry = ref grid.EntryAt(e);
+                        bool overlaps = entryBounds ? grid.BoundsAt(e).Overlaps(box) : _bounds[entry.Item].Overlaps(box);
                         e = entry.Next;
                         if ((entry.Bits & layerMask) == 0) continue;
                         int s = entry.Item;
                         // the box first: most entries of a cell miss it, and a slot that misses once misses in every cell
-                        if (!_bounds[s].Overlaps(box) || _stamp[s] == _stampValue) continue;
+                        if (!overlaps || _stamp[s] == _stampValue) continue;
                         _stamp[s] = _stampValue;
                         _candidates.Add(s);
                     }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
@@ -28,6 +29,27 @@ internal static class Prefetch
         if (i + 12 < n) Object(bodies[i + 12]);
         if (i + 8 < n) Object(bodies[i + 8].Object);
         if (i + 4 < n) Object(bodies[i + 4].Transform);
+    }
+
+    /// <summary>For a sweep that calls the components of colliders' objects: step <paramref name="stage"/> of the chain from
+    /// a collider to its object's components (0: the collider, 1: its object, 2: the object's list of components,
+    /// 3: the list's items and the components). A sweep fetches a later stage for nearer items, so that each stage
+    /// reads memory fetched by the stage before.</summary>
+    public static unsafe void Receiver(Collider? c, int stage)
+    {
+        if (!Sse.IsSupported || c is null) return;
+        switch (stage)
+        {
+            case 0: Object(c); break;
+            case 1: Object(c.Object); break;
+            case 2: Object(c.Object.ComponentList); break;
+            default:
+                var comps = CollectionsMarshal.AsSpan(c.Object.ComponentList);
+                if (comps.Length == 0) return;
+                Sse.Prefetch0(Unsafe.AsPointer(ref comps[0]));
+                for (int i = 0; i < comps.Length && i < 4; i++) Object(comps[i]);
+                break;
+        }
     }
 
     /// <summary>The same for a sweep over colliders: the collider, its object and its transform.</summary>

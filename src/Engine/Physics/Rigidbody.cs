@@ -26,7 +26,6 @@ public sealed class Rigidbody : Component, IPhysicsMover
     internal Vector3 Force, Torque;
     internal Vector3 ComLocal;
     internal Vector3 InvInertiaLocal = new(6f);
-    internal bool MassKnown;
     internal int Index = -1;
     internal PhysicsWorld? Physics;
     internal bool WasKinematic;

@@ -64,11 +64,37 @@ internal sealed class SpatialHash
     Entry[] _entries = new Entry[4096];
     int _count;
     int _live; // entries still linked into a cell
+    // A grid of what does not move keeps each entry's box beside it, and after a rebuild lays each cell's entries side
+    // by side (Compact): a query then tests the boxes of a cell from a line or two of memory instead of fetching the
+    // slot of every entry, which in a large level is a wait on memory each.
+    readonly bool _keepsBounds;
+    Aabb[] _entryBounds = [];
+    Entry[] _spare = [];
+    Aabb[] _spareBounds = [];
 
-    public SpatialHash(float cellSize) => CellSize = cellSize;
+    public SpatialHash(float cellSize, bool keepsBounds = false)
+    {
+        CellSize = cellSize;
+        _keepsBounds = keepsBounds;
+        if (keepsBounds) _entryBounds = new Aabb[_entries.Length];
+    }
 
-    public float CellSize { get; private set; }
-    public float InvCell => 1f / CellSize;
+    /// <summary>Whether each entry carries its slot's box as it was added (<see cref="BoundsAt"/>).</summary>
+    public bool KeepsBounds => _keepsBounds;
+
+    public float CellSize
+    {
+        get => _cellSize;
+        private set
+        {
+            _cellSize = value;
+            InvCell = 1f / value; // once here rather than a division in every cell lookup
+        }
+    }
+
+    float _cellSize;
+
+    public float InvCell { get; private set; }
     public int Count => _count;
 
     /// <summary>Entries moved out of their cells, kept until the next clear.</summary>
@@ -128,7 +154,18 @@ internal sealed class SpatialHash
 
     /// <summary>Adds a slot to every cell of the box. Slots must come in rising order between clears (a full rebuild);
     /// <see cref="Move"/> keeps the order for a slot moved on its own.</summary>
-    public void Insert(int slot, in Aabb b, int layerBit = ~0) => Insert(slot, Cells(b), layerBit);
+    public void Insert(int slot, in Aabb b, int layerBit = ~0)
+    {
+        var c = Cells(b);
+        Layers |= layerBit;
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int y = c.Y0; y <= c.Y1; y++)
+                for (int z = c.Z0; z <= c.Z1; z++)
+                {
+                    Add(Key(x, y, z), slot, layerBit, sorted: false);
+                    if (_keepsBounds) _entryBounds[_count - 1] = b;
+                }
+    }
 
     public void Insert(int slot, in CellBox c, int layerBit)
     {
@@ -137,6 +174,34 @@ internal sealed class SpatialHash
             for (int y = c.Y0; y <= c.Y1; y++)
                 for (int z = c.Z0; z <= c.Z1; z++)
                     Add(Key(x, y, z), slot, layerBit, sorted: false);
+    }
+
+    /// <summary>Lays the entries of each cell side by side, in the order the cell lists them. For a grid built once and
+    /// then only read; allocates only when the entries outgrew the spare table.</summary>
+    public void Compact()
+    {
+        if (_spare.Length < _entries.Length) _spare = new Entry[_entries.Length];
+        if (_keepsBounds && _spareBounds.Length < _entries.Length) _spareBounds = new Aabb[_entries.Length];
+        int n = 0;
+        for (int i = 0; i < _cells.Length; i++)
+        {
+            ref var cell = ref _cells[i];
+            if (cell.Generation != _generation || cell.Head < 0) continue;
+            int head = n;
+            for (int e = cell.Head; e >= 0; e = _entries[e].Next)
+            {
+                _spare[n] = _entries[e];
+                _spare[n].Next = n + 1;
+                if (_keepsBounds) _spareBounds[n] = _entryBounds[e];
+                n++;
+            }
+            _spare[n - 1].Next = -1;
+            cell.Head = head;
+        }
+        (_entries, _spare) = (_spare, _entries);
+        if (_keepsBounds) (_entryBounds, _spareBounds) = (_spareBounds, _entryBounds);
+        _count = n;
+        _live = n;
     }
 
     /// <summary>Moves a slot from the cells it was added to into those of its new box.</summary>
@@ -158,7 +223,11 @@ internal sealed class SpatialHash
 
     void Add(long key, int slot, int layerBit, bool sorted)
     {
-        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        if (_count == _entries.Length)
+        {
+            Array.Resize(ref _entries, _count * 2);
+            if (_keepsBounds) Array.Resize(ref _entryBounds, _entries.Length);
+        }
         if ((_used + 1) * 2 > _cells.Length) Grow();
         int i = Find(key);
         ref var entry = ref _entries[_count];
@@ -258,7 +327,9 @@ internal sealed class SpatialHash
                         continue;
                     }
                     int i = Find(key);
-                    if (i >= 0 && _cells[i].Head >= 0) Sse.Prefetch0(Unsafe.AsPointer(ref _entries[_cells[i].Head]));
+                    if (i < 0 || _cells[i].Head < 0) continue;
+                    Sse.Prefetch0(Unsafe.AsPointer(ref _entries[_cells[i].Head]));
+                    if (_keepsBounds) Sse.Prefetch0(Unsafe.AsPointer(ref _entryBounds[_cells[i].Head]));
                 }
     }
 
@@ -274,4 +345,7 @@ internal sealed class SpatialHash
     public int Next(int entry) => _entries[entry].Next;
     public int Item(int entry) => _entries[entry].Item;
     public ref readonly Entry EntryAt(int entry) => ref _entries[entry];
+
+    /// <summary>The box the entry's slot was added with; only where the grid <see cref="KeepsBounds"/>.</summary>
+    public ref readonly Aabb BoundsAt(int entry) => ref _entryBounds[entry];
 }

@@ -93,6 +93,47 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_collider_handed_to_another_body_carries_that_body_from_then_on()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        static SceneObject Holder(PhysicsFixture f, string name, Vector3 at)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            PhysicsFixture.Body(o, kinematic: true);
+            f.World.Add(o);
+            return o;
+        }
+        var first = Holder(f, "First", new Vector3(0, 5, 0));
+        var second = Holder(f, "Second", new Vector3(3, 5, 0));
+        var crate = f.Box("Crate", Vector3.Zero, Vector3.One, parent: first);
+        f.Run(10);
+
+        crate.SetParent(second, keepWorldPosition: false);
+        second.GetComponent<Rigidbody>()!.IsKinematic = false;
+        f.RunSeconds(2);
+
+        // the crate is the second body's only collider: it lands on it rather than falling through the floor
+        Assert.Equal(0.5f, second.Transform.Position.Y, 0.05f);
+        Assert.Equal(new Vector3(0, 5, 0), first.Transform.Position);
+        Assert.Same(second.GetComponent<Rigidbody>(), crate.GetComponent<Collider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_body_left_with_a_trace_of_spin_too_small_to_square_keeps_its_place()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.Sphere("Ball", new Vector3(0, 5, 0), 0.5f);
+        var rb = PhysicsFixture.Body(ball);
+        rb.UseGravity = false;
+        rb.AngularVelocity = new Vector3(1e-23f, -1e-24f, 2e-24f); // what a settled pile leaves on a ball now and then
+        f.Physics.Step();
+        Assert.Equal(new Vector3(0, 5, 0), ball.Transform.Position);
+        Assert.True(float.IsFinite(ball.Transform.Rotation.W), $"rotation {ball.Transform.Rotation}");
+    }
+
+    [Fact]
     public void Forces_and_impulses_change_velocity_by_mass_and_step()
     {
         var f = new PhysicsFixture();

@@ -143,33 +143,50 @@ public class RaycastTests
         var f = new PhysicsFixture();
         var rng = new Random(7);
         var colliders = new List<Collider>();
-        for (int i = 0; i < 300; i++)
+        void Place(int count)
         {
-            var p = new Vector3(rng.NextSingle() * 80 - 40, rng.NextSingle() * 10, rng.NextSingle() * 80 - 40);
-            var o = i % 3 == 0 ? f.Sphere("S" + i, p, 0.3f + rng.NextSingle())
-                : f.Box("B" + i, p, new Vector3(0.5f + rng.NextSingle() * 3, 0.5f + rng.NextSingle() * 3, 0.5f + rng.NextSingle() * 3));
-            o.Transform.Rotation = MathX.Euler(0, rng.NextSingle() * 360, 0);
-            colliders.Add(o.GetComponent<Collider>()!);
+            for (int i = 0; i < count; i++)
+            {
+                var p = new Vector3(rng.NextSingle() * 80 - 40, rng.NextSingle() * 10, rng.NextSingle() * 80 - 40);
+                int n = colliders.Count;
+                var o = n % 3 == 0 ? f.Sphere("S" + n, p, 0.3f + rng.NextSingle())
+                    : f.Box("B" + n, p, new Vector3(0.5f + rng.NextSingle() * 3, 0.5f + rng.NextSingle() * 3, 0.5f + rng.NextSingle() * 3));
+                o.Transform.Rotation = MathX.Euler(0, rng.NextSingle() * 360, 0);
+                colliders.Add(o.GetComponent<Collider>()!);
+            }
+            f.Physics.SyncTransforms(); // turned after they joined: read them again
         }
-        f.Physics.SyncTransforms(); // turned after they joined: read them again
-        var hits = new List<Collider>();
-        for (int r = 0; r < 200; r++)
+        void Check()
         {
-            var origin = new Vector3(rng.NextSingle() * 100 - 50, rng.NextSingle() * 10, rng.NextSingle() * 100 - 50);
-            var dir = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.2f, rng.NextSingle() - 0.5f));
-            float max = 5 + rng.NextSingle() * 60;
-            RaycastHit? best = null;
-            foreach (var c in colliders)
-                if (c.Raycast(new Ray(origin, dir), max, out var h) && (best is null || h.Distance < best.Value.Distance)) best = h;
-            bool got = f.Physics.Raycast(origin, dir, out var gh, max);
-            Assert.Equal(best.HasValue, got);
-            if (got) Assert.Equal(best!.Value.Distance, gh.Distance, 4);
+            var hits = new List<Collider>();
+            for (int r = 0; r < 200; r++)
+            {
+                var origin = new Vector3(rng.NextSingle() * 100 - 50, rng.NextSingle() * 10, rng.NextSingle() * 100 - 50);
+                var dir = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.2f, rng.NextSingle() - 0.5f));
+                float max = 5 + rng.NextSingle() * 60;
+                RaycastHit? best = null;
+                foreach (var c in colliders)
+                    if (c.Raycast(new Ray(origin, dir), max, out var h) && (best is null || h.Distance < best.Value.Distance)) best = h;
+                bool got = f.Physics.Raycast(origin, dir, out var gh, max);
+                Assert.Equal(best.HasValue, got);
+                if (got) Assert.Equal(best!.Value.Distance, gh.Distance, 4);
 
-            float radius = 1 + rng.NextSingle() * 4;
-            f.Physics.OverlapSphere(origin, radius, hits);
-            var expected = colliders.Where(c => Vector3.Distance(c.ClosestPoint(origin), origin) < radius).Select(c => c.Name).ToList();
-            Assert.Equal(expected, hits.Select(c => c.Name).ToList());
+                float radius = 1 + rng.NextSingle() * 4;
+                f.Physics.OverlapSphere(origin, radius, hits);
+                var expected = colliders.Where(c => Vector3.Distance(c.ClosestPoint(origin), origin) < radius).Select(c => c.Name).ToList();
+                Assert.Equal(expected, hits.Select(c => c.Name).ToList());
+            }
         }
+        Place(300);
+        Check();
+        // a third go and twice as many join: the grid is built again around the places they leave
+        foreach (var c in colliders.Where((_, i) => i % 3 == 1).ToList())
+        {
+            f.World.DestroyNow(c.Object);
+            colliders.Remove(c);
+        }
+        Place(600);
+        Check();
     }
 
     [Fact]

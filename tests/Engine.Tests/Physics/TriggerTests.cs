@@ -63,6 +63,58 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Hundreds_of_zones_report_enter_stay_and_exit_in_the_order_they_joined()
+    {
+        // more zones than fit a byte of join order, so the pairs' order rests on every digit of their keys
+        var f = new PhysicsFixture();
+        const int ZoneLayer = 9;
+        f.Physics.IgnoreLayerCollision(ZoneLayer, ZoneLayer); // the zones overlap each other too
+        var calls = new List<string>();
+        var first = f.Sphere("First", new Vector3(-50, 0, 0), 0.25f);
+        PhysicsFixture.Body(first, kinematic: true);
+        first.AddComponent<SharedRecorder>().Calls = calls;
+        var rng = new Random(3);
+        // zones that come and go first leave their places in the world's tables free in a shuffled order, so the
+        // zones after them are not met in the order they joined
+        var gone = Enumerable.Range(0, 300).Select(i => f.Box("Gone" + i, new Vector3(0, -20, 0), Vector3.One, trigger: true)).ToList();
+        f.Physics.Step();
+        foreach (var o in gone.OrderBy(_ => rng.Next())) f.World.DestroyNow(o);
+        var zones = new List<string>();
+        for (int i = 0; i < 300; i++)
+        {
+            // placed anywhere around the middle, so their places do not follow their join order
+            var zone = f.Box("Z" + i, new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f), new Vector3(2.5f), trigger: true);
+            zone.Layer = ZoneLayer;
+            zone.AddComponent<SharedRecorder>().Calls = calls;
+            zones.Add(zone.Name);
+        }
+        var last = f.Sphere("Last", new Vector3(50, 0, 0), 0.25f);
+        PhysicsFixture.Body(last, kinematic: true);
+        last.AddComponent<SharedRecorder>().Calls = calls;
+        f.Physics.Step();
+
+        List<string> Expected(string kind) =>
+            new[] { "First", "Last" }.SelectMany(ball => zones.SelectMany(z => new[] { $"{z} {kind} {ball}", $"{ball} {kind} {z}" })).ToList();
+        var steps = new (float first, float last, string kind)[] { (0, 0, "enter"), (0.1f, -0.1f, "stay"), (-50, 50, "exit") };
+        foreach (var (x1, x2, kind) in steps)
+        {
+            calls.Clear();
+            first.Transform.Position = new Vector3(x1, 0, 0);
+            last.Transform.Position = new Vector3(x2, 0, 0);
+            f.Physics.Step();
+            Assert.Equal(Expected(kind), calls);
+        }
+    }
+
+    sealed class SharedRecorder : Component
+    {
+        public List<string> Calls = new();
+        protected internal override void OnTriggerEnter(Collider other) => Calls.Add($"{Object.Name} enter {other.Name}");
+        protected internal override void OnTriggerStay(Collider other) => Calls.Add($"{Object.Name} stay {other.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Calls.Add($"{Object.Name} exit {other.Name}");
+    }
+
+    [Fact]
     public void The_world_step_reports_stay_at_every_fixed_step_not_every_frame()
     {
         var f = new PhysicsFixture();
