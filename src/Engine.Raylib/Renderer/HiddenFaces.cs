@@ -13,9 +13,6 @@ namespace Engine.Raylib.Renderer;
 /// </summary>
 internal sealed class HiddenFaces
 {
-    /// <summary>Bit <c>f</c> of a box's mask: its face <c>f</c> in the box's own order (-X, +X, -Y, +Y, -Z, +Z).</summary>
-    public const int AllFaces = 0b111111;
-
     const float Touch = 1e-3f;   // how near a face must lie to the other box's side to count as against it
     const float Grid = 4f;       // metres per square of the lookup grid over the ground
     const int MaxSquares = 64;   // a box over more squares than this is checked against every face
@@ -38,7 +35,8 @@ internal sealed class HiddenFaces
     readonly List<int> _large = new();
     readonly Stack<List<int>> _spare = new();
 
-    /// <summary>Works out <paramref name="masks"/>[i] for each item: the faces of box items to leave out (0 for anything else).</summary>
+    /// <summary>Works out <paramref name="masks"/>[i] for each item: the faces of box items to leave out (0 for anything else),
+    /// bit <c>f</c> for the box's face <c>f</c> in its own order (-X, +X, -Y, +Y, -Z, +Z).</summary>
     public void Find(IReadOnlyList<StaticTrack> items, List<int> masks)
     {
         masks.Clear();
@@ -68,33 +66,16 @@ internal sealed class HiddenFaces
     /// different cells when their looks differ. Call before <see cref="Find"/> whenever the still geometry changed.</summary>
     public void SetFloors(List<StaticCell> cells)
     {
-        ClearFloors();
-        foreach (var cell in cells)
-            foreach (var track in cell.Items)
-                AddFloor(in track.Item);
-        IndexFloors();
-    }
-
-    /// <summary>The same from a list of items.</summary>
-    public void SetFloors(IReadOnlyList<StaticTrack> items)
-    {
-        ClearFloors();
-        for (int i = 0; i < items.Count; i++) AddFloor(in items[i].Item);
-        IndexFloors();
-    }
-
-    void ClearFloors()
-    {
         _floors.Clear();
         _largeFloors.Clear();
         foreach (var list in _floorGrid.Values) { list.Clear(); _spare.Push(list); }
         _floorGrid.Clear();
-    }
-
-    void IndexFloors()
-    {
+        foreach (var cell in cells)
+            foreach (var track in cell.Items)
+                AddFloor(in track.Item);
         for (int t = 0; t < _floors.Count; t++) Index(_floors[t], t, _floorGrid, _largeFloors);
     }
+
 
     void AddFloor(in RenderItem it)
     {
@@ -173,24 +154,16 @@ internal sealed class HiddenFaces
         MathF.Abs(tile.Min.Y - y) <= Touch && x >= tile.Min.X - Touch && x <= tile.Max.X + Touch && z >= tile.Min.Z - Touch && z <= tile.Max.Z + Touch;
 
     /// <summary>The world rectangle of a plane placed by <paramref name="world"/> (row vectors), if it faces straight up
-    /// and its sides run along the world's X and Z axes.</summary>
+    /// and its sides run along the world's X and Z axes. The plane's mesh is 10 by 10 about its origin: square like a
+    /// unit box, ten times as wide, its own +Y face looking up.</summary>
     static bool FloorTile(in Matrix4x4 world, out Box tile)
     {
-        tile = default;
-        var up = new Vector3(world.M21, world.M22, world.M23);
-        var a = new Vector3(world.M11, world.M12, world.M13);
-        var b = new Vector3(world.M31, world.M32, world.M33);
-        if (up.Y <= 0f || MathF.Abs(up.X) > up.Y * 1e-4f || MathF.Abs(up.Z) > up.Y * 1e-4f) return false;
-        if (MathF.Abs(a.Y) > 1e-4f * a.Length() || MathF.Abs(b.Y) > 1e-4f * b.Length()) return false;
-        bool aOnX = MathF.Abs(a.X) >= MathF.Abs(a.Z);
-        if (aOnX ? MathF.Abs(a.Z) > 1e-4f * MathF.Abs(a.X) : MathF.Abs(a.X) > 1e-4f * MathF.Abs(a.Z)) return false;
-        if (aOnX ? MathF.Abs(b.X) > 1e-4f * MathF.Abs(b.Z) : MathF.Abs(b.Z) > 1e-4f * MathF.Abs(b.X)) return false;
-        // The plane's mesh is 10 by 10 about its origin.
-        float hx = 5f * (aOnX ? MathF.Abs(a.X) : MathF.Abs(b.X)), hz = 5f * (aOnX ? MathF.Abs(b.Z) : MathF.Abs(a.Z));
-        if (hx < 1e-6f || hz < 1e-6f) return false;
+        const int LooksUp = 1 * 2 + 1;
+        if (!Squared(world, out tile) || tile.F3 != LooksUp) return false;
+        var half = (tile.Max - tile.Min) * 5f;
         var c = world.Translation;
-        tile.Min = new Vector3(c.X - hx, c.Y, c.Z - hz);
-        tile.Max = new Vector3(c.X + hx, c.Y, c.Z + hz);
+        tile.Min = new Vector3(c.X - half.X, c.Y, c.Z - half.Z);
+        tile.Max = new Vector3(c.X + half.X, c.Y, c.Z + half.Z);
         return true;
     }
 

@@ -31,11 +31,18 @@ public sealed class HiddenFacesTests
         return row;
     }
 
+    static StaticCell Cell(IEnumerable<StaticTrack> items)
+    {
+        var cell = new StaticCell(default);
+        cell.Items.AddRange(items);
+        return cell;
+    }
+
     static List<int> Masks(params StaticTrack[] boxes)
     {
         var masks = new List<int>();
         var faces = new HiddenFaces();
-        faces.SetFloors(boxes);
+        faces.SetFloors([Cell(boxes)]);
         faces.Find(boxes, masks);
         return masks;
     }
@@ -109,7 +116,7 @@ public sealed class HiddenFacesTests
     public void Tiles_of_another_cell_hold_a_bottom_as_well()
     {
         var faces = new HiddenFaces();
-        faces.SetFloors(TileRow(5));
+        faces.SetFloors([Cell(TileRow(5))]);
         var masks = new List<int>();
         faces.Find([Box(new(4.5f, 1.5f, 1f), new(9, 3, 0.4f))], masks);
         Assert.Equal(MinusY, masks[0]);
