@@ -82,10 +82,12 @@ static class RenderBench
         {
             var rawCamera = new Camera3D(CameraPosition(count), Vector3.Zero, Vector3.UnitY, 50f, CameraProjection.Perspective);
             for (int i = 0; i < WarmFrames; i++) RawFrame(rawCamera, count);
-            for (int i = 0; i < WarmFrames * 6; i++) OurFrame(world, renderer); // past tiered compilation and the still-geometry wait
+            // Past tiered compilation, the still-geometry wait and the first call of the thread clock (which allocates).
+            var cpuWatch = new ThreadCpu();
+            for (int i = 0; i < WarmFrames * 6; i++) OurFrame(world, renderer, cpuWatch);
+            cpuWatch.Reset();
             double raw = 0, lit = 0, plain = 0, cpu = 0, gather = 0;
             long bytes = 0;
-            var cpuWatch = new ThreadCpu();
             for (int round = 0; round < Rounds; round++)
             {
                 // the plain loop goes first in even rounds and last in odd ones, so neither side always meets a warm driver
@@ -224,6 +226,7 @@ static class RenderBench
 
         public void Start() => _start = Now();
         public void Stop() => TotalMilliseconds += (Now() - _start) / 1e6;
+        public void Reset() => TotalMilliseconds = 0;
     }
 
     static void RawFrame(Camera3D camera, int count)

@@ -280,12 +280,15 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         var shader = item.Shader;
         var key = new StaticCellKey(item.Layer, tex, textured, ReferenceEquals(shader, Engine.Rendering.Shader.Unlit),
-            ReferenceEquals(shader, Engine.Rendering.Shader.Highlight), (int)MathF.Floor(item.Center.X / CellSize), (int)MathF.Floor(item.Center.Z / CellSize));
+            ReferenceEquals(shader, Engine.Rendering.Shader.Highlight), (int)MathF.Floor(item.Center.X / CellSize), (int)MathF.Floor(item.Center.Z / CellSize),
+            LiesFlat(in item));
         if (!_cells.TryGetValue(key, out var cell))
         {
             cell = new StaticCell(key);
             _cells.Add(key, cell);
-            _cellList.Add(cell);
+            // The list is the order the cells are drawn in: the ground's cells stay at its end.
+            int firstGround = key.Ground ? -1 : _cellList.FindIndex(c => c.Key.Ground);
+            _cellList.Insert(firstGround >= 0 ? firstGround : _cellList.Count, cell);
         }
         track.Item = item;
         track.Cell = cell;
@@ -351,6 +354,24 @@ public sealed partial class RaylibRenderer : IDisposable
     readonly List<StaticTrack> _cellOrder = new();
     readonly HiddenFaces _hiddenFaces = new();
     readonly List<int> _cellMasks = new();
+
+    /// <summary>How high the top of something lying flat on the ground may be: a floor or a road, not a table or a roof.</summary>
+    const float FlatTop = 0.6f;
+
+    /// <summary>Whether an item lies flat on the ground: a floor tile facing up, or a thin box such as a road or a line
+    /// painted on it.</summary>
+    static bool LiesFlat(in RenderItem it)
+    {
+        var w = it.World;
+        if (it.Mesh is null && it.Shape == PrimitiveShape.Plane)
+        {
+            var up = new Vector3(w.M21, w.M22, w.M23);
+            return up.Y > 0.9f * up.Length() && it.Center.Y < FlatTop;
+        }
+        if (it.Mesh is not null || it.Shape != PrimitiveShape.Box) return false;
+        float height = MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32);
+        return height < 0.25f && it.Center.Y + height * 0.5f < FlatTop;
+    }
 
     static readonly Comparison<StaticTrack> HigherTopFirst = (a, b) => Top(in b.Item).CompareTo(Top(in a.Item));
 

@@ -52,8 +52,9 @@ internal sealed class StaticCell : IDisposable
     }
 }
 
-/// <summary>Which cell a still item belongs to.</summary>
-internal readonly record struct StaticCellKey(int Layer, uint Texture, bool Textured, bool Unlit, bool Highlight, int X, int Z);
+/// <summary>Which cell a still item belongs to. <see cref="Ground"/> cells hold what lies flat on the ground; they are
+/// drawn after the others, so the walls and props standing on them hide them before they are shaded.</summary>
+internal readonly record struct StaticCellKey(int Layer, uint Texture, bool Textured, bool Unlit, bool Highlight, int X, int Z, bool Ground);
 
 /// <summary>The renderer's memory of one mesh renderer between frames: how long it has stood still, and once it
 /// is kept in a cell, what it was drawn as there, so that while nothing changes it is not worked out again.</summary>
