@@ -76,7 +76,6 @@ internal sealed class HiddenFaces
         for (int t = 0; t < _floors.Count; t++) Index(_floors[t], t, _floorGrid, _largeFloors);
     }
 
-
     void AddFloor(in RenderItem it)
     {
         if (it.Mesh is null && it.Shape == PrimitiveShape.Plane && FloorTile(it.World, out var tile)) _floors.Add(tile);

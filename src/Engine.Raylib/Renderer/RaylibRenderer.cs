@@ -370,7 +370,7 @@ public sealed partial class RaylibRenderer : IDisposable
         }
         if (it.Mesh is not null || it.Shape != PrimitiveShape.Box) return false;
         float height = MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32);
-        return height < 0.25f && it.Center.Y + height * 0.5f < FlatTop;
+        return height < 0.25f && Top(in it) < FlatTop;
     }
 
     static readonly Comparison<StaticTrack> HigherTopFirst = (a, b) => Top(in b.Item).CompareTo(Top(in a.Item));

@@ -111,7 +111,7 @@ public sealed partial class RaylibRenderer
 
     /// <summary>How many still vertices are lit before they are sent on to be rasterised. A software renderer then fills
     /// the first cells' pixels while the game's thread works out the next cells' vertices, instead of after (a sixth off
-    /// a frame of 2,000 still boxes; even in the chapters).</summary>
+    /// a frame of 2,000 still boxes, and no cost to a chapter's frame).</summary>
     const int FlushEveryVertices = 4000;
 
     /// <summary>The still geometry this camera (or, in the shadow pass, the sun) can see; with <paramref name="depthOnly"/>,

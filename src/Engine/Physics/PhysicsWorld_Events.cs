@@ -34,6 +34,10 @@ public sealed partial class PhysicsWorld
     readonly Collision _collisionA = new();
     readonly Collision _collisionB = new();
 
+    /// <summary>A pair's key: the lower serial first, so both orders of the same two colliders give one key.</summary>
+    static long PairKey(int serialA, int serialB) =>
+        serialA < serialB ? ((long)serialA << 32) | (uint)serialB : ((long)serialB << 32) | (uint)serialA;
+
     static Pair MakePair(int slotA, int serialA, int slotB, int serialB, Vector3 point, Vector3 normal, Vector3? relativeVelocity = null)
     {
         var rel = relativeVelocity ?? Vector3.Zero;
@@ -46,7 +50,7 @@ public sealed partial class PhysicsWorld
         }
         return new Pair
         {
-            Key = ((long)serialA << 32) | (uint)serialB, SlotA = slotA, SlotB = slotB, SerialA = serialA, SerialB = serialB,
+            Key = PairKey(serialA, serialB), SlotA = slotA, SlotB = slotB, SerialA = serialA, SerialB = serialB,
             Point = point, Normal = normal, RelativeVelocity = rel, HasRelativeVelocity = relativeVelocity.HasValue,
         };
     }
@@ -217,7 +221,7 @@ public sealed partial class PhysicsWorld
             ref var info = ref _contactInfo[i];
             if (info.Sep > 0.01f && c.LambdaN <= 0f) continue; // a gap that this step did not close
             // a pair's contacts come one after another: the first stands for the pair, as after the sort below
-            long key = info.SerialA < info.SerialB ? ((long)info.SerialA << 32) | (uint)info.SerialB : ((long)info.SerialB << 32) | (uint)info.SerialA;
+            long key = PairKey(info.SerialA, info.SerialB);
             if (key == lastKey) continue;
             lastKey = key;
             _newTouchPairs.Add(MakePair(info.SlotA, info.SerialA, info.SlotB, info.SerialB, info.Point, c.N, info.RelativeVelocity0));

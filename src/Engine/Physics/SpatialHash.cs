@@ -154,9 +154,17 @@ internal sealed class SpatialHash
 
     /// <summary>Adds a slot to every cell of the box. Slots must come in rising order between clears (a full rebuild);
     /// <see cref="Move"/> keeps the order for a slot moved on its own.</summary>
-    public void Insert(int slot, in Aabb b, int layerBit = ~0)
+    public void Insert(int slot, in Aabb b, int layerBit = ~0) => AddToCells(slot, Cells(b), layerBit, b);
+
+    /// <summary>The same for a slot whose cells are known; a grid that keeps bounds is filled by box instead.</summary>
+    public void Insert(int slot, in CellBox c, int layerBit)
     {
-        var c = Cells(b);
+        System.Diagnostics.Debug.Assert(!_keepsBounds, "a grid that keeps each entry's box is filled by box");
+        AddToCells(slot, c, layerBit, default);
+    }
+
+    void AddToCells(int slot, in CellBox c, int layerBit, in Aabb b)
+    {
         Layers |= layerBit;
         for (int x = c.X0; x <= c.X1; x++)
             for (int y = c.Y0; y <= c.Y1; y++)
@@ -165,15 +173,6 @@ internal sealed class SpatialHash
                     Add(Key(x, y, z), slot, layerBit, sorted: false);
                     if (_keepsBounds) _entryBounds[_count - 1] = b;
                 }
-    }
-
-    public void Insert(int slot, in CellBox c, int layerBit)
-    {
-        Layers |= layerBit;
-        for (int x = c.X0; x <= c.X1; x++)
-            for (int y = c.Y0; y <= c.Y1; y++)
-                for (int z = c.Z0; z <= c.Z1; z++)
-                    Add(Key(x, y, z), slot, layerBit, sorted: false);
     }
 
     /// <summary>Lays the entries of each cell side by side, in the order the cell lists them. For a grid built once and
